@@ -1,0 +1,60 @@
+namespace Engine.Graphics;
+
+/// <summary>
+/// Pictures by folder and name. Every picture is made by a generator registered at start-up;
+/// a name from outside is only ever a key into this index, never part of a file path.
+/// Generators run once, on first use, and their result is kept.
+/// </summary>
+public sealed class ResourceIndex
+{
+    private readonly Dictionary<string, Func<Image>> _generators = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+
+    /// <summary>The one index of the running application.</summary>
+    public static ResourceIndex Shared { get; set; } = new();
+
+    public void Register(string folder, string name, Func<Image> generator)
+    {
+        var key = Key(folder, name);
+        _generators[key] = generator;
+        _sprites.Remove(key);
+    }
+
+    public bool Contains(string folder, string name) => _generators.ContainsKey(Key(folder, name));
+
+    /// <summary>The sprite, or null when nothing of that name is registered.</summary>
+    public Sprite? GetSprite(string folder, string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
+        var key = Key(folder, name);
+        if (_sprites.TryGetValue(key, out var s)) return s;
+        if (!_generators.TryGetValue(key, out var gen)) return null;
+        Image img;
+        try
+        {
+            img = gen();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception($"[ResourceIndex] generator {key}", ex);
+            _generators.Remove(key);
+            return null;
+        }
+        s = new Sprite(img, name);
+        _sprites[key] = s;
+        return s;
+    }
+
+    /// <summary>Names registered in a folder, in registration order is not kept: sorted ordinally.</summary>
+    public IReadOnlyList<string> Names(string folder)
+    {
+        var prefix = folder + "/";
+        var list = new List<string>();
+        foreach (var k in _generators.Keys)
+            if (k.StartsWith(prefix, StringComparison.Ordinal)) list.Add(k[prefix.Length..]);
+        list.Sort(StringComparer.Ordinal);
+        return list;
+    }
+
+    private static string Key(string folder, string name) => folder + "/" + name;
+}
