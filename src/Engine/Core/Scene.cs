@@ -1,0 +1,256 @@
+using Engine.Tweening;
+
+namespace Engine;
+
+/// <summary>
+/// One scene: an invisible root, the objects under it, and the frame loop.
+/// Objects are built first; <see cref="Launch"/> then runs the creation and enable steps of
+/// everything active, in scene order (depth first, sibling order), before any first-frame step.
+///
+/// Frame order, fixed: input events; pending first-frame steps; due calls by name; per-frame
+/// steps; task resumption; tweens; late per-frame steps; layout; draw; end-of-frame waits.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<Component> _startQueue = new();
+    private Component[] _order = Array.Empty<Component>();
+    private bool _orderDirty = true;
+
+    public GameObject Root { get; }
+    public Clock Clock { get; }
+    public TaskScheduler Tasks { get; }
+    public Invoker Invokes { get; }
+    public TweenManager Tweens { get; }
+    public bool Launched { get; private set; }
+    public bool Quitting { get; private set; }
+
+    /// <summary>Frame phases that systems outside the core fill in (UI input, layout, drawing).</summary>
+    public event Action? InputPhase;
+    public event Action? LayoutPhase;
+    public event Action? DrawPhase;
+
+    /// <summary>Raised when an object of this scene is deactivated or destroyed (the UI cancels presses).</summary>
+    public event Action<GameObject>? ObjectDeactivated;
+
+    public Scene(ITimeSource? time = null)
+    {
+        Clock = new Clock(time ?? new StopwatchTimeSource());
+        Root = new GameObject("<root>", this);
+        Root.Rect.Pivot = System.Numerics.Vector2.Zero;
+        Tasks = new TaskScheduler(this);
+        Invokes = new Invoker(this);
+        Tweens = new TweenManager(this);
+    }
+
+    /// <summary>A new active object at the top of the scene.</summary>
+    public GameObject CreateObject(string name) => new(name, Root);
+
+    /// <summary>Runs the creation and enable steps of everything active, in scene order.</summary>
+    public void Launch()
+    {
+        if (Launched) return;
+        Launched = true;
+        Root._activeInHierarchy = true;
+        foreach (var child in Root.ChildList.ToArray()) RefreshActivation(child);
+    }
+
+    /// <summary>One whole frame.</summary>
+    public void Frame()
+    {
+        if (!Launched) Launch();
+        Clock.BeginFrame();
+        Guard.Run("InputPhase", InputPhase);
+        RunPendingStarts();
+        Invokes.RunDue();
+        RunUpdates(late: false);
+        Tasks.Resume(TaskScheduler.Phase.Frame);
+        Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);
+        RunUpdates(late: true);
+        Guard.Run("LayoutPhase", LayoutPhase);
+        Guard.Run("DrawPhase", DrawPhase);
+        Tasks.Resume(TaskScheduler.Phase.EndOfFrame);
+    }
+
+    /// <summary>The application is quitting: every live component hears it, in scene order.</summary>
+    public void Quit()
+    {
+        if (Quitting) return;
+        Quitting = true;
+        foreach (var c in Order())
+            if (!c._destroyed && c._awoken) Guard.Call(c, "OnApplicationQuit", static x => x.OnApplicationQuit());
+    }
+
+    // Finding.
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class =>
+        Root.GetComponentInChildren<T>(includeInactive);
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class =>
+        Root.GetComponentsInChildren<T>(includeInactive);
+
+    /// <summary>An object by path from the root ("Canvas/Login/OK"), inactive included.</summary>
+    public GameObject? Find(string path) => Root.Find(path);
+
+    /// <summary>The first object with this name anywhere, inactive included.</summary>
+    public GameObject? FindByName(string name) => Root.FindDeep(name);
+
+    /// <summary>Copies a template (detached or not) with its components under a parent.</summary>
+    public GameObject Instantiate(GameObject template, GameObject parent) => Cloner.Clone(template, parent);
+
+    // Activation.
+
+    internal void MarkStructureChanged() => _orderDirty = true;
+
+    /// <summary>Brings an object's subtree in line with its active flags, running enable or disable steps.</summary>
+    internal void RefreshActivation(GameObject obj)
+    {
+        if (!Launched || !obj.IsAlive) return;
+        var parentActive = obj.Parent is { } p && p._activeInHierarchy;
+        Refresh(obj, parentActive);
+    }
+
+    private void Refresh(GameObject obj, bool parentActive)
+    {
+        var active = parentActive && obj.ActiveSelf && obj.IsAlive;
+        if (active == obj._activeInHierarchy) return;
+        obj._activeInHierarchy = active;
+        var comps = obj.ComponentList;
+        if (active)
+        {
+            for (var i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (!c._awoken)
+                {
+                    c._awoken = true;
+                    Guard.Call(c, "Awake", static x => x.Awake());
+                }
+                if (!obj._activeInHierarchy) return; // Awake switched it off again
+                EnableIfNeeded(c);
+            }
+        }
+        else
+        {
+            for (var i = 0; i < comps.Count; i++) DisableIfNeeded(comps[i]);
+            ObjectDeactivated?.Invoke(obj);
+        }
+        var children = obj.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (obj._activeInHierarchy != active) return; // a step above changed it again
+            Refresh(children[i], active);
+        }
+    }
+
+    /// <summary>An object moved out of this scene: its subtree goes quiet.</summary>
+    internal void RefreshDetached(GameObject obj) => Refresh(obj, false);
+
+    internal void RefreshComponent(Component c)
+    {
+        if (!Launched) return;
+        if (c.IsActiveAndEnabled) EnableIfNeeded(c);
+        else DisableIfNeeded(c);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (!Launched) return;
+        var obj = c.GameObject;
+        if (!obj._activeInHierarchy) return;
+        c._awoken = true;
+        Guard.Call(c, "Awake", static x => x.Awake());
+        EnableIfNeeded(c);
+    }
+
+    private void EnableIfNeeded(Component c)
+    {
+        if (c._enabledState || !c.IsActiveAndEnabled) return;
+        c._enabledState = true;
+        Guard.Call(c, "OnEnable", static x => x.OnEnable());
+        if (!c._started && !c._startQueued && c.IsActiveAndEnabled)
+        {
+            c._startQueued = true;
+            _startQueue.Add(c);
+        }
+    }
+
+    private void DisableIfNeeded(Component c)
+    {
+        if (!c._enabledState) return;
+        c._enabledState = false;
+        Tasks.StopAll(c);
+        Guard.Call(c, "OnDisable", static x => x.OnDisable());
+    }
+
+    internal void DestroyObject(GameObject obj)
+    {
+        // Children first, so nothing outlives the parent it hangs from.
+        foreach (var child in obj.ChildList.ToArray()) DestroyObject(child);
+        var wasActive = obj._activeInHierarchy;
+        obj._activeInHierarchy = false;
+        foreach (var c in obj.ComponentList)
+        {
+            DisableIfNeeded(c);
+            Tasks.StopAll(c);
+            Invokes.Cancel(c, null);
+        }
+        if (wasActive) ObjectDeactivated?.Invoke(obj);
+        foreach (var c in obj.ComponentList)
+        {
+            if (c._awoken && !c._destroyed) Guard.Call(c, "OnDestroy", static x => x.OnDestroy());
+            c.MarkDestroyed();
+        }
+        Tweens.KillTarget(obj);
+        obj.MarkDestroyedAndDetach();
+        _orderDirty = true;
+    }
+
+    // Frame steps.
+
+    private void RunPendingStarts()
+    {
+        // Starts queued by other starts run in this same pass.
+        for (var i = 0; i < _startQueue.Count; i++)
+        {
+            var c = _startQueue[i];
+            c._startQueued = false;
+            if (c._started || c._destroyed) continue;
+            if (!c.IsActiveAndEnabled) continue; // queued again on its next enable
+            c._started = true;
+            Guard.Call(c, "Start", static x => x.Start());
+        }
+        _startQueue.Clear();
+    }
+
+    private void RunUpdates(bool late)
+    {
+        var order = Order();
+        for (var i = 0; i < order.Length; i++)
+        {
+            var c = order[i];
+            if (!c._started || !c._enabledState || c._destroyed) continue;
+            if (late)
+            {
+                if (UpdateOverrides.HasLateUpdate(c)) Guard.Call(c, "LateUpdate", static x => x.LateUpdate());
+            }
+            else if (UpdateOverrides.HasUpdate(c)) Guard.Call(c, "Update", static x => x.Update());
+        }
+    }
+
+    /// <summary>Every component in scene order; rebuilt only when the hierarchy changes.</summary>
+    internal Component[] Order()
+    {
+        if (!_orderDirty) return _order;
+        var list = new List<Component>(_order.Length + 16);
+        Collect(Root, list);
+        _order = list.ToArray();
+        _orderDirty = false;
+        return _order;
+    }
+
+    private static void Collect(GameObject obj, List<Component> list)
+    {
+        list.AddRange(obj.ComponentList);
+        foreach (var child in obj.ChildList) Collect(child, list);
+    }
+}
