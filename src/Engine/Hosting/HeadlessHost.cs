@@ -1,3 +1,5 @@
+using Engine.Input;
+using Engine.Platform;
 using Engine.Rendering;
 
 namespace Engine.Hosting;
@@ -13,6 +15,8 @@ public sealed class HeadlessHost
     public ManualTimeSource TimeSource { get; } = new();
     public Scene Scene { get; }
     public NullRenderer Renderer { get; } = new();
+    public InputQueue Input { get; } = new();
+    public MemoryClipboard Clipboard { get; } = new();
 
     /// <summary>Length of one stepped frame in seconds.</summary>
     public double FrameLength { get; set; } = DEFAULT_FRAME;
