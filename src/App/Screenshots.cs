@@ -1,0 +1,38 @@
+using Client;
+using Engine;
+using Engine.Input;
+using Engine.Raylib;
+
+namespace App;
+
+/// <summary>Brings up each screen in turn and saves what the window shows, one PNG per screen.</summary>
+public static class Screenshots
+{
+    private const int SETTLE_FRAMES = 40;
+
+    public static int Run(RaylibWindow window, ClientScene client, InputQueue input, string dir)
+    {
+        Directory.CreateDirectory(dir);
+        client.Scene.Launch();
+        var failures = 0;
+        foreach (var (name, setup) in ScreenshotPlan.Entries(client))
+        {
+            try
+            {
+                setup();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception($"[Screenshots] {name}", ex);
+                failures++;
+                continue;
+            }
+            for (var i = 0; i < SETTLE_FRAMES; i++) window.Frame(client.Scene, input);
+            var path = Path.Combine(dir, name + ".png");
+            window.Frame(client.Scene, input, () => window.SaveScreen(path));
+            Console.WriteLine($"[Screenshots] {path}");
+        }
+        client.Scene.Quit();
+        return failures == 0 ? 0 : 1;
+    }
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Client;
+
+/// <summary>
+/// Builds the one scene of the client: every object and component exists from here until the
+/// application quits. Screens are three roots (login, lobby, table) that the shell switches;
+/// the splash covers them until the first frames have run.
+/// </summary>
+public sealed class ClientScene
+{
+    public required Scene Scene { get; init; }
+    public required GameObject Canvas { get; init; }
+    public required GameObject LoginRoot { get; init; }
+    public required GameObject LobbyRoot { get; init; }
+    public required GameObject TableRoot { get; init; }
+    public required GameObject Splash { get; init; }
+
+    public static ClientScene Build(Scene scene, ClientSettings settings)
+    {
+        var canvas = scene.CreateObject("Canvas");
+        canvas.Rect.Stretch();
+
+        var login = ScreenRoot(canvas, "LoginRoot", Color.Rgb(18, 32, 54), "Đăng nhập");
+        var lobby = ScreenRoot(canvas, "LobbyRoot", Color.Rgb(16, 48, 40), "Sảnh");
+        var table = ScreenRoot(canvas, "TableRoot", Color.Rgb(12, 70, 44), "Bàn chơi");
+
+        var splash = new GameObject("Splash", canvas);
+        splash.Rect.Stretch();
+        splash.AddComponent(new UIImage { Color = Color.Rgb(10, 14, 22) });
+        var title = new GameObject("Title", splash);
+        title.Rect.Stretch();
+        title.AddComponent(new Label { Text = "POKER", FontSize = 140, Color = Color.Rgb(236, 196, 92) });
+        var sub = new GameObject("Subtitle", splash);
+        sub.Rect.AnchorMin = new Vector2(0, 0.3f);
+        sub.Rect.AnchorMax = new Vector2(1, 0.3f);
+        sub.Rect.SizeDelta = new Vector2(0, 60);
+        sub.AddComponent(new Label { Text = "Texas Hold'em • Omaha", FontSize = 40, Color = Color.Rgb(200, 210, 225) });
+
+        return new ClientScene
+        {
+            Scene = scene, Canvas = canvas, LoginRoot = login, LobbyRoot = lobby, TableRoot = table, Splash = splash,
+        };
+    }
+
+    private static GameObject ScreenRoot(GameObject canvas, string name, Color background, string caption)
+    {
+        var root = new GameObject(name, canvas);
+        root.Rect.Stretch();
+        root.AddComponent(new UIImage { Color = background });
+        var label = new GameObject("Caption", root);
+        label.Rect.AnchorMin = new Vector2(0, 1);
+        label.Rect.AnchorMax = new Vector2(1, 1);
+        label.Rect.Pivot = new Vector2(0.5f, 1);
+        label.Rect.SizeDelta = new Vector2(0, 120);
+        label.AddComponent(new Label { Text = caption, FontSize = 64, Color = Color.White });
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>Shows one screen root and hides the others (the shell does this from the server's messages).</summary>
+    public void ShowOnly(GameObject? root)
+    {
+        foreach (var r in new[] { LoginRoot, LobbyRoot, TableRoot }) r.SetActive(ReferenceEquals(r, root));
+    }
+}

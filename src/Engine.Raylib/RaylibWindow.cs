@@ -1,0 +1,167 @@
+using System.Numerics;
+using Engine.Input;
+using Engine.Platform;
+using Engine.Rendering;
+using Raylib_cs;
+
+namespace Engine.Raylib;
+
+public sealed record WindowOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string Title { get; init; } = "Poker";
+    public int TargetFps { get; init; } = 60;
+    public string? FontPath { get; init; }
+}
+
+/// <summary>
+/// The desktop window: runs a scene's frames, feeds its input queue from the mouse and
+/// keyboard, and draws it through raylib. Esc never closes the window (the scene's popups own
+/// it) and F12 writes no screenshots.
+/// </summary>
+public sealed unsafe class RaylibWindow : IDisposable
+{
+    private readonly FontSet _fonts;
+    private readonly RaylibRenderer _renderer;
+    private readonly string _scratchDir;
+    private bool _hadFocus = true;
+    private bool _closeRequested;
+
+    public IClipboard Clipboard { get; } = new RaylibClipboard();
+    public ITextMetrics TextMetrics => _fonts;
+    public IRenderer Renderer => _renderer;
+
+    public RaylibWindow(WindowOptions options)
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
+        Raylib_cs.Raylib.SetWindowMinSize(480, 270);
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        SetTargetFps(options.TargetFps);
+        // raylib saves a screenshot into the working directory on F12; keep that directory
+        // a private scratch folder and clear it, so no picture is ever left behind.
+        _scratchDir = Path.Combine(Path.GetTempPath(), $"pokerclient-{Environment.ProcessId}");
+        Directory.CreateDirectory(_scratchDir);
+        Directory.SetCurrentDirectory(_scratchDir);
+        _fonts = new FontSet(options.FontPath);
+        _renderer = new RaylibRenderer(_fonts);
+    }
+
+    public bool IsReady => Raylib_cs.Raylib.IsWindowReady();
+
+    /// <summary>Target frame rate with vertical sync off (60 or 120 in the client).</summary>
+    public void SetTargetFps(int fps) => Raylib_cs.Raylib.SetTargetFPS(Math.Clamp(fps, 15, 240));
+
+    public void RequestClose() => _closeRequested = true;
+
+    public bool ShouldClose => _closeRequested || Raylib_cs.Raylib.WindowShouldClose();
+
+    /// <summary>
+    /// Runs one frame: input into the queue, the scene's frame with its draw phase drawing here,
+    /// then the optional hook while the frame is still on screen (screenshots).
+    /// </summary>
+    public void Frame(Scene scene, InputQueue input, Action? afterDraw = null)
+    {
+        PumpInput(input);
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(8, 10, 14, 255));
+        _renderer.BeginFrame();
+        scene.Frame();
+        if (afterDraw != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            afterDraw();
+        }
+        Raylib_cs.Raylib.EndDrawing();
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12)) ClearScratch();
+    }
+
+    /// <summary>Hooks the scene's draw phase to this window. Call once.</summary>
+    public void Attach(Scene scene) => scene.DrawPhase += () => DrawPass.Draw(scene, _renderer);
+
+    /// <summary>Saves what is on screen now (call from the after-draw hook).</summary>
+    public void SaveScreen(string path)
+    {
+        var img = Raylib_cs.Raylib.LoadImageFromScreen();
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        Raylib_cs.Raylib.ExportImage(img, Path.GetFullPath(path));
+        Raylib_cs.Raylib.UnloadImage(img);
+    }
+
+    private void ClearScratch()
+    {
+        try
+        {
+            foreach (var f in Directory.GetFiles(_scratchDir, "screenshot*.png")) File.Delete(f);
+        }
+        catch (IOException) { }
+    }
+
+    private static readonly (KeyboardKey rl, Key key)[] Keys =
+    {
+        (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Escape, Key.Escape),
+        (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete),
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down), (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
+        (KeyboardKey.A, Key.A), (KeyboardKey.C, Key.C), (KeyboardKey.V, Key.V), (KeyboardKey.X, Key.X),
+        (KeyboardKey.Z, Key.Z),
+    };
+
+    private Vector2 _lastPointer = new(float.NaN, float.NaN);
+
+    private void PumpInput(InputQueue input)
+    {
+        var focused = Raylib_cs.Raylib.IsWindowFocused();
+        if (_hadFocus && !focused) input.FocusLost();
+        _hadFocus = focused;
+
+        var p = _renderer.ToWorld(Raylib_cs.Raylib.GetMousePosition());
+        if (p != _lastPointer)
+        {
+            input.PointerMove(p);
+            _lastPointer = p;
+        }
+        if (Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(p);
+        if (Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(p);
+        var wheel = Raylib_cs.Raylib.GetMouseWheelMove();
+        if (wheel != 0) input.Wheel(p, wheel);
+
+        var shift = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightShift);
+        var ctrl = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightControl);
+        foreach (var (rl, key) in Keys)
+        {
+            var letter = key is Key.A or Key.C or Key.V or Key.X or Key.Z;
+            if (letter && !ctrl) continue; // letters arrive as characters unless they are shortcuts
+            if (Raylib_cs.Raylib.IsKeyPressed(rl) || Raylib_cs.Raylib.IsKeyPressedRepeat(rl)) input.KeyDown(key, shift, ctrl);
+            if (Raylib_cs.Raylib.IsKeyReleased(rl)) input.KeyUp(key);
+        }
+        for (var cp = Raylib_cs.Raylib.GetCharPressed(); cp != 0; cp = Raylib_cs.Raylib.GetCharPressed())
+            if (!ctrl) input.Char(cp);
+    }
+
+    public void Dispose()
+    {
+        _renderer.Dispose();
+        _fonts.Dispose();
+        Raylib_cs.Raylib.CloseWindow();
+        try
+        {
+            Directory.Delete(_scratchDir, true);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}
+
+internal sealed unsafe class RaylibClipboard : IClipboard
+{
+    public string GetText()
+    {
+        var p = Raylib_cs.Raylib.GetClipboardText();
+        return p == null ? "" : System.Runtime.InteropServices.Marshal.PtrToStringUTF8((nint)p) ?? "";
+    }
+
+    public void SetText(string text) => Raylib_cs.Raylib.SetClipboardText(text ?? "");
+}
