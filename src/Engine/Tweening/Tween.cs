@@ -131,7 +131,15 @@ public abstract class Tween
         var t = Duration <= 0 ? 1f : (float)(local / Duration);
         var forward = LoopKind != LoopType.Yoyo || loop % 2 == 0;
         if (!forward) t = 1 - t;
-        Guarded(() => Apply(t), "apply");
+        try
+        {
+            Apply(t);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception($"[Tween] apply on {Target}", ex);
+            IsAlive = false;
+        }
         Fire(_onUpdate, "OnUpdate");
         if (finished && !_completedOnce)
         {
