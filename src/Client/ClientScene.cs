@@ -1,4 +1,6 @@
 using System.Numerics;
+using Client.Net;
+using Client.Shell;
 using Engine;
 using Engine.UI;
 
@@ -17,6 +19,10 @@ public sealed class ClientScene
     public required GameObject LobbyRoot { get; init; }
     public required GameObject TableRoot { get; init; }
     public required GameObject Splash { get; init; }
+    public required WsClient Ws { get; init; }
+    public required UIBootstrap Shell { get; init; }
+    public required AppPopup Popup { get; init; }
+    public required AppLoadingUI Loading { get; init; }
 
     public static ClientScene Build(Scene scene, ClientSettings settings)
     {
@@ -24,6 +30,7 @@ public sealed class ClientScene
         canvas.Rect.Stretch();
 
         var login = ScreenRoot(canvas, "LoginRoot", Color.Rgb(18, 32, 54), "Đăng nhập");
+        login.SetActive(true); // its panel's first-frame step hands the stored token on
         var lobby = ScreenRoot(canvas, "LobbyRoot", Color.Rgb(16, 48, 40), "Sảnh");
         var table = ScreenRoot(canvas, "TableRoot", Color.Rgb(12, 70, 44), "Bàn chơi");
 
@@ -39,9 +46,30 @@ public sealed class ClientScene
         sub.Rect.SizeDelta = new Vector2(0, 60);
         sub.AddComponent(new Label { Text = "Texas Hold'em • Omaha", FontSize = 40, Color = Color.Rgb(200, 210, 225) });
 
+        // App-wide services sit above every screen and stay active, so hiding their panels never stops their tasks.
+        var services = new GameObject("Services", canvas);
+        services.Rect.Stretch();
+        var loading = new GameObject("AppLoadingUI", services).AddComponent<AppLoadingUI>();
+        loading.Rect.Stretch();
+        var popup = new GameObject("AppPopup", services).AddComponent<AppPopup>();
+        popup.Rect.Stretch();
+
+        // The connection and the shell come after the screens in scene order: the login panel's
+        // first-frame step then runs before the shell's start-up task.
+        var net = scene.CreateObject("Net");
+        var ws = net.AddComponent<WsClient>();
+        ws.SetWsUrl(settings.WsUrl);
+        var shell = net.AddComponent<UIBootstrap>();
+        shell.ws = ws;
+        shell.loginRoot = login;
+        shell.lobbyRoot = lobby;
+        shell.tableRoot = table;
+        shell.imagefirst = splash;
+
         return new ClientScene
         {
             Scene = scene, Canvas = canvas, LoginRoot = login, LobbyRoot = lobby, TableRoot = table, Splash = splash,
+            Ws = ws, Shell = shell, Popup = popup, Loading = loading,
         };
     }
 

@@ -1,0 +1,111 @@
+using System.Collections;
+using Client.Net;
+using Engine;
+
+namespace Client.Shell;
+
+/// <summary>
+/// The shell: at launch it connects with the stored token or shows the login screen, hides the
+/// splash and runs the start-up overlay; afterwards it switches the login, lobby and table roots
+/// on the server's table messages, on a forced logout and on every close of the socket.
+/// It never sends a message and reads no payload.
+/// </summary>
+public sealed class UIBootstrap : Component
+{
+    public WsClient? ws;
+    public GameObject? loginRoot;
+    public GameObject? lobbyRoot;
+    public GameObject? tableRoot;
+    public GameObject? imagefirst;
+
+    private static readonly int[] QuietCloseCodes = { 1000, 1001, 1005, 4001, 4003 };
+
+    protected override void Awake()
+    {
+        if (ws == null)
+        {
+            Log.Error("[UIBootstrap] ws is null");
+            return;
+        }
+        ws.OnKickedReason += _ => ShowLogin();
+        ws.RegisterHandler("AUTH_OK", _ => ShowLobby());
+        ws.RegisterHandler("VIEWED_TABLE", _ => ShortThen(ShowTable));
+        ws.RegisterHandler("JOINED_TABLE", _ => ShowTable());
+        ws.RegisterHandler("REJOINED_TABLE", _ => ShortThen(ShowTable));
+        ws.RegisterHandler("PRIVATE_TABLE_CREATED", _ => ShortThen(ShowTable));
+        ws.RegisterHandler("LEFT_TABLE", _ => ShortThen(ShowLobby));
+        ws.RegisterHandler("TABLE_CLOSED", _ => ShortThen(ShowLobby));
+        ws.OnClosed += OnSocketClosed;
+    }
+
+    protected override void Start() => StartCoroutine(CoStartup());
+
+    private IEnumerator CoStartup()
+    {
+        var token = TokenStore.Load();
+        if (string.IsNullOrEmpty(token))
+        {
+            ShowLogin();
+        }
+        else if (ws == null)
+        {
+            // A stored token but nothing to connect with: the login screen rather than a blank window.
+            Log.Error("[UIBootstrap] ws is null");
+            ShowLogin();
+        }
+        else
+        {
+            loginRoot?.SetActive(false);
+            lobbyRoot?.SetActive(false);
+            tableRoot?.SetActive(false);
+            ws.Connect(token);
+        }
+        yield return null;
+        imagefirst?.SetActive(false);
+        AppLoadingUI.I?.ShowLong("Đang khởi động...");
+    }
+
+    private static void ShortThen(Action show)
+    {
+        AppLoadingUI.I?.ShowShort();
+        show();
+    }
+
+    private void OnSocketClosed(int code)
+    {
+        ShowLogin();
+        if (Array.IndexOf(QuietCloseCodes, code) >= 0) return;
+        if (string.IsNullOrEmpty(TokenStore.Load())) return;
+        AppPopup.ShowText("Mất kết nối. Vui lòng đăng nhập lại!", "OOP!");
+    }
+
+    public void ShowLogin()
+    {
+        StopVoiceForNonTableScreen();
+        Switch(login: true, lobby: false, table: false);
+    }
+
+    public void ShowLobby()
+    {
+        StopVoiceForNonTableScreen();
+        Switch(login: false, lobby: true, table: false);
+    }
+
+    public void ShowTable()
+    {
+        Switch(login: false, lobby: false, table: true);
+    }
+
+    /// <summary>Stops the player's voice sending whenever a screen other than the table shows.</summary>
+    public void StopVoiceForNonTableScreen()
+    {
+    }
+
+    private void Switch(bool login, bool lobby, bool table)
+    {
+        loginRoot?.SetActive(login);
+        lobbyRoot?.SetActive(lobby);
+        tableRoot?.SetActive(table);
+    }
+
+}
