@@ -18,6 +18,27 @@ else
   xvfb-run -a -s "-screen 0 1920x1080x24" bash -c "$(declare -f run); out='$out'; run $*"
 fi
 
+# Start-up as a player sees it: with a stored token against the local server (the lobby after
+# AUTH_OK), and against a port where nothing listens (the login screen with the lost-connection popup).
+if [ -d tools/LocalServer ]; then
+  port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1",0)); print(s.getsockname()[1]); s.close()')
+  dotnet run --project tools/LocalServer -c Release --no-build -- --port "$port" >/dev/null 2>&1 &
+  server=$!
+  trap 'kill $server 2>/dev/null || true' EXIT
+  for _ in $(seq 1 100); do (echo > /dev/tcp/127.0.0.1/"$port") 2>/dev/null && break; sleep 0.1; done
+  data=$(mktemp -d)
+  printf '{"JWT_TOKEN":"test-token"}' > "$data/protected.json"
+  chmod 600 "$data/protected.json"
+  startup() {
+    dotnet run --project src/App -c Release --no-build -- --data-dir "$1" --allow-insecure-endpoints true \
+      --ws-url "$2" --frames 150 --final-shot "$3"
+  }
+  xvfb-run -a -s "-screen 0 1920x1080x24" bash -c "$(declare -f startup); startup '$data' 'ws://127.0.0.1:$port/ws' '$out/startup-token-lobby.png'"
+  free=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1",0)); print(s.getsockname()[1]); s.close()')
+  xvfb-run -a -s "-screen 0 1920x1080x24" bash -c "$(declare -f startup); startup '$data' 'ws://127.0.0.1:$free/ws' '$out/startup-closed-port-login.png'"
+  rm -rf "$data"
+fi
+
 count=0
 for png in "$out"/*.png; do
   [ -e "$png" ] || continue

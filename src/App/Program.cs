@@ -4,8 +4,15 @@ using Client;
 using Engine;
 using Engine.Input;
 using Engine.Raylib;
+using Engine.Stores;
 
 var (settings, run) = SettingsLoader.Load(args);
+
+// The user's stores live in the configuration folder unless a data folder is named.
+var dataDir = string.IsNullOrEmpty(settings.DataDir) ? StorePaths.AppFolder("pokerclient") : Path.GetFullPath(settings.DataDir);
+ClientPlatform.Prefs = new FilePreferences(Path.Combine(dataDir, StorePaths.PREFERENCES_FILE));
+ClientPlatform.Secure = new FileProtectedStore(Path.Combine(dataDir, StorePaths.PROTECTED_FILE));
+ClientPlatform.AllowInsecureEndpoints = settings.AllowInsecureEndpoints;
 
 var scene = new Scene();
 var client = ClientScene.Build(scene, settings);
@@ -25,16 +32,19 @@ if (!window.IsReady)
     return 2;
 }
 window.Attach(scene);
+ClientPlatform.Clipboard = window.Clipboard;
 
 if (run.TryGetValue("shots", out var shotsDir))
     return Screenshots.Run(window, client, input, shotsDir);
 
 var maxFrames = run.TryGetValue("frames", out var f) ? int.Parse(f, CultureInfo.InvariantCulture) : -1;
 scene.Launch();
+var finalShot = run.GetValueOrDefault("finalshot");
 var frames = 0;
 while (!window.ShouldClose && (maxFrames < 0 || frames < maxFrames))
 {
-    window.Frame(scene, input);
+    var last = maxFrames >= 0 && frames == maxFrames - 1 && finalShot != null;
+    window.Frame(scene, input, last ? () => window.SaveScreen(finalShot!) : null);
     frames++;
 }
 scene.Quit();
