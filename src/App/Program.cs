@@ -33,6 +33,7 @@ if (!window.IsReady)
 }
 window.Attach(scene);
 ClientPlatform.Clipboard = window.Clipboard;
+ClientPlatform.Screen = window.Screen;
 
 if (run.TryGetValue("shots", out var shotsDir))
     return Screenshots.Run(window, client, input, shotsDir);

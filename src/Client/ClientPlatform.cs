@@ -14,6 +14,7 @@ public static class ClientPlatform
     public static IProtectedStore Secure { get; set; } = new MemoryProtectedStore();
     public static IClipboard Clipboard { get; set; } = new MemoryClipboard();
     public static IWsTransportFactory WsFactory { get; set; } = new WsTransportFactory();
+    public static IScreenControl Screen { get; set; } = new MemoryScreenControl();
 
     /// <summary>Plain ws:// and http:// endpoints are allowed (local server and tests only).</summary>
     public static bool AllowInsecureEndpoints { get; set; }
@@ -25,6 +26,7 @@ public static class ClientPlatform
         Secure = new MemoryProtectedStore();
         Clipboard = new MemoryClipboard();
         WsFactory = new WsTransportFactory();
+        Screen = new MemoryScreenControl();
         AllowInsecureEndpoints = false;
     }
 }

@@ -29,6 +29,7 @@ public sealed unsafe class RaylibWindow : IDisposable
     private bool _closeRequested;
 
     public IClipboard Clipboard { get; } = new RaylibClipboard();
+    public IScreenControl Screen { get; }
     public ITextMetrics TextMetrics => _fonts;
     public IRenderer Renderer => _renderer;
 
@@ -39,7 +40,7 @@ public sealed unsafe class RaylibWindow : IDisposable
         Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
         Raylib_cs.Raylib.SetWindowMinSize(480, 270);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        SetTargetFps(options.TargetFps);
+        Screen = new RaylibScreenControl(this) { TargetFrameRate = options.TargetFps };
         // raylib saves a screenshot into the working directory on F12; keep that directory
         // a private scratch folder and clear it, so no picture is ever left behind.
         _scratchDir = Path.Combine(Path.GetTempPath(), $"pokerclient-{Environment.ProcessId}");
@@ -152,6 +153,26 @@ public sealed unsafe class RaylibWindow : IDisposable
         }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
+    }
+}
+
+/// <summary>
+/// A desktop has no screen sleep to hold off while a window is in use, so keeping awake is
+/// only remembered; the frame rate goes to raylib.
+/// </summary>
+internal sealed class RaylibScreenControl(RaylibWindow window) : IScreenControl
+{
+    private int _fps = 60;
+    public bool KeepAwake { get; set; }
+
+    public int TargetFrameRate
+    {
+        get => _fps;
+        set
+        {
+            _fps = Math.Clamp(value, 15, 240);
+            window.SetTargetFps(_fps);
+        }
     }
 }
 
