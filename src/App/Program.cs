@@ -1,9 +1,12 @@
 using System.Globalization;
 using App;
 using Client;
+using Client.Shell;
 using Engine;
+using Engine.Audio;
 using Engine.Input;
 using Engine.Raylib;
+using Engine.Raylib.Audio;
 using Engine.Stores;
 
 var (settings, run) = SettingsLoader.Load(args);
@@ -32,8 +35,13 @@ if (!window.IsReady)
     return 2;
 }
 window.Attach(scene);
+_ = new Engine.UI.EventSystem(scene, input, window.Clipboard, window.TextMetrics);
 ClientPlatform.Clipboard = window.Clipboard;
 ClientPlatform.Screen = window.Screen;
+
+// Sound through the device when there is one, silent otherwise; the sound service plays on it.
+using var audio = new AudioSystem(RaylibAudioBackend.Open());
+scene.FindObjectOfType<AudioManager>(includeInactive: true)?.UseAudio(audio);
 
 if (run.TryGetValue("shots", out var shotsDir))
     return Screenshots.Run(window, client, input, shotsDir);
@@ -46,6 +54,7 @@ while (!window.ShouldClose && (maxFrames < 0 || frames < maxFrames))
 {
     var last = maxFrames >= 0 && frames == maxFrames - 1 && finalShot != null;
     window.Frame(scene, input, last ? () => window.SaveScreen(finalShot!) : null);
+    audio.Update();
     frames++;
 }
 scene.Quit();

@@ -33,6 +33,23 @@ public static class Screenshots
             Console.WriteLine($"[Screenshots] {path}");
         }
         client.Scene.Quit();
+        failures += Gallery(window, dir);
         return failures == 0 ? 0 : 1;
+    }
+
+    /// <summary>One of each widget in a scene of its own, so the toolkit's look can be judged.</summary>
+    private static int Gallery(RaylibWindow window, string dir)
+    {
+        var scene = new Scene();
+        var input = new InputQueue();
+        window.Attach(scene);
+        _ = new Engine.UI.EventSystem(scene, input, window.Clipboard, window.TextMetrics);
+        Engine.UI.UiGallery.Build(scene);
+        scene.Launch();
+        for (var i = 0; i < SETTLE_FRAMES; i++) window.Frame(scene, input);
+        var path = Path.Combine(dir, "ui-gallery.png");
+        window.Frame(scene, input, () => window.SaveScreen(path));
+        Console.WriteLine($"[Screenshots] {path}");
+        return 0;
     }
 }

@@ -1,6 +1,7 @@
 using Engine.Input;
 using Engine.Platform;
 using Engine.Rendering;
+using Engine.UI;
 
 namespace Engine.Hosting;
 
@@ -18,6 +19,12 @@ public sealed class HeadlessHost
     public InputQueue Input { get; } = new();
     public MemoryClipboard Clipboard { get; } = new();
 
+    /// <summary>Routes the input queue to the scene's widgets, with the host's clipboard and text metrics.</summary>
+    public EventSystem Events { get; }
+
+    /// <summary>Drives widgets found by path: clicks, presses, drags, typing; reads their state.</summary>
+    public UiDriver Ui { get; }
+
     /// <summary>Length of one stepped frame in seconds.</summary>
     public double FrameLength { get; set; } = DEFAULT_FRAME;
 
@@ -25,6 +32,8 @@ public sealed class HeadlessHost
     {
         Scene = new Scene(TimeSource);
         Scene.DrawPhase += () => DrawPass.Draw(Scene, Renderer);
+        Events = new EventSystem(Scene, Input, Clipboard, Renderer.Text);
+        Ui = new UiDriver(this);
     }
 
     /// <summary>Launches the scene (creation and enable steps) without running a frame.</summary>

@@ -35,13 +35,19 @@ public sealed class Label : Graphic
     private TextOverflow _overflow = TextOverflow.Overflow;
 
     // Layout cache, rebuilt only when the text, size or width change.
-    private readonly List<Line> _lines = new();
+    private List<Line> _lines = new();
     private string? _layoutText;
     private float _layoutWidth = -1, _layoutSize = -1;
     private bool _layoutRich, _layoutWrap;
     private TextOverflow _layoutOverflow;
     private float _layoutHeight = -1;
     private ITextMetrics? _layoutMetrics;
+
+    // Width without wrapping, for labels that size themselves to their text.
+    private string? _naturalText;
+    private float _naturalSize = -1, _naturalWidth;
+    private bool _naturalRich;
+    private ITextMetrics? _naturalMetrics;
 
     private readonly record struct Run(string Text, Color? Color);
     private sealed class Line
@@ -91,6 +97,38 @@ public sealed class Label : Graphic
         return sb.ToString();
     }
 
+    // A copy must not share the original's layout cache, or every copy would draw the last text laid out.
+    protected internal override void OnCloned(Component original)
+    {
+        _lines = new List<Line>();
+        _layoutText = null;
+        _layoutMetrics = null;
+        _naturalText = null;
+    }
+
+    /// <summary>Width of the widest line without wrapping (line breaks still count), cached per text.</summary>
+    public float NaturalWidth(ITextMetrics metrics)
+    {
+        if (ReferenceEquals(_naturalText, _text) && _naturalSize == _fontSize && _naturalRich == _richText &&
+            ReferenceEquals(_naturalMetrics, metrics)) return _naturalWidth;
+        _naturalText = _text;
+        _naturalSize = _fontSize;
+        _naturalRich = _richText;
+        _naturalMetrics = metrics;
+        var plain = PlainText.AsSpan();
+        var widest = 0f;
+        while (true)
+        {
+            var n = plain.IndexOf('\n');
+            var line = n < 0 ? plain : plain[..n];
+            widest = Math.Max(widest, metrics.MeasureWidth(line.TrimEnd('\r'), _fontSize));
+            if (n < 0) break;
+            plain = plain[(n + 1)..];
+        }
+        _naturalWidth = widest;
+        return widest;
+    }
+
     /// <summary>Width and height the text takes with the current settings, given the metrics.</summary>
     public Vector2 PreferredSize(ITextMetrics metrics)
     {
@@ -103,7 +141,8 @@ public sealed class Label : Graphic
     public override void Draw(IRenderer r, float groupAlpha)
     {
         if (_text.Length == 0) return;
-        var alpha = Color.a * groupAlpha;
+        var baseColor = DrawColor;
+        var alpha = baseColor.a * groupAlpha;
         if (alpha <= 0.001f) return;
         var metrics = r.Text;
         var rect = Rect.LocalRect;
@@ -135,7 +174,7 @@ public sealed class Label : Graphic
             foreach (var run in line.Runs)
             {
                 var p = Vector2.Transform(new Vector2(x, y), m);
-                var c = (run.Color ?? Color).WithAlpha(alpha * (run.Color?.a ?? 1f));
+                var c = (run.Color is { } rc ? rc * Tint : baseColor).WithAlpha(alpha * (run.Color?.a ?? 1f));
                 r.DrawText(run.Text, p, _fontSize * scale, c);
                 x += metrics.MeasureWidth(run.Text, _fontSize);
             }

@@ -32,7 +32,8 @@ public sealed class UIImage : Graphic
 
     public override void Draw(IRenderer r, float groupAlpha)
     {
-        var c = Color.WithAlpha(Color.a * groupAlpha);
+        var baseColor = DrawColor;
+        var c = baseColor.WithAlpha(baseColor.a * groupAlpha);
         if (c.a <= 0.001f && OutlineWidth <= 0) return;
         var rect = Rect.LocalRect;
         var m = Rect.LocalToWorld;
@@ -46,7 +47,7 @@ public sealed class UIImage : Graphic
                 if (c.a > 0.001f) r.FillRoundedRect(b, CornerRadius * scale, c);
                 if (OutlineWidth > 0)
                     r.StrokeRoundedRect(b, CornerRadius * scale, OutlineWidth * scale,
-                        OutlineColor.WithAlpha(OutlineColor.a * groupAlpha));
+                        (OutlineColor * Tint).WithAlpha(OutlineColor.a * Tint.a * groupAlpha));
             }
             else r.FillQuad(q, c);
             return;
