@@ -31,7 +31,7 @@ if [ -d tools/LocalServer ]; then
   chmod 600 "$data/protected.json"
   startup() {
     dotnet run --project src/App -c Release --no-build -- --data-dir "$1" --allow-insecure-endpoints true \
-      --ws-url "$2" --frames 150 --final-shot "$3"
+      --ws-url "$2" --frames 330 --final-shot "$3"
   }
   xvfb-run -a -s "-screen 0 1920x1080x24" bash -c "$(declare -f startup); startup '$data' 'ws://127.0.0.1:$port/ws' '$out/startup-token-lobby.png'"
   free=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1",0)); print(s.getsockname()[1]); s.close()')

@@ -135,10 +135,13 @@ public sealed class Scene
             ObjectDeactivated?.Invoke(obj);
         }
         var children = obj.ChildList;
-        for (var i = 0; i < children.Count; i++)
+        if (children.Count == 0) return;
+        // A child's step may destroy or move a sibling; walk the children as they were.
+        foreach (var child in children.ToArray())
         {
             if (obj._activeInHierarchy != active) return; // a step above changed it again
-            Refresh(children[i], active);
+            if (!ReferenceEquals(child.Parent, obj)) continue;
+            Refresh(child, active);
         }
     }
 

@@ -186,4 +186,24 @@ public class LifecycleTests
         Assert.False(copy.ActiveSelf);
         Assert.Equal("List/Row", copy.Path);
     }
+
+    private sealed class SelfDestroying : Component
+    {
+        protected internal override void Awake() => GameObject.Destroy(GameObject);
+    }
+
+    [Fact]
+    public void A_child_that_destroys_itself_while_activating_does_not_skip_its_next_sibling()
+    {
+        var host = new HeadlessHost();
+        var log = new List<string>();
+        var parent = host.Scene.CreateObject("P");
+        parent.SetActive(false);
+        new GameObject("Dup", parent).AddComponent<SelfDestroying>();
+        new GameObject("Next", parent).AddComponent(new Recorder { Tag = "Next", Log = log });
+        host.Step();
+        parent.SetActive(true);
+        Assert.Contains("Next.OnEnable", log);
+        Assert.Single(parent.Children);
+    }
 }
