@@ -34,6 +34,8 @@ public static class Screenshots
         }
         client.Scene.Quit();
         failures += Gallery(window, dir);
+        Client.Cards.CardSheet.Write(Path.Combine(dir, "card-sheet.png"));
+        Console.WriteLine($"[Screenshots] {Path.Combine(dir, "card-sheet.png")}");
         return failures == 0 ? 0 : 1;
     }
 

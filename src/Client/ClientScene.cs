@@ -2,6 +2,8 @@ using System.Numerics;
 using Client.Net;
 using Client.Shell;
 using Engine;
+using Engine.Audio;
+using Engine.Graphics;
 using Engine.UI;
 
 namespace Client;
@@ -23,6 +25,9 @@ public sealed class ClientScene
     public required UIBootstrap Shell { get; init; }
     public required AppPopup Popup { get; init; }
     public required AppLoadingUI Loading { get; init; }
+    public required AuthHttpClient Auth { get; init; }
+    public required ClientConfigBootstrap Config { get; init; }
+    public required LoginPanelUI LoginPanel { get; init; }
 
     public static ClientScene Build(Scene scene, ClientSettings settings)
     {
@@ -49,10 +54,13 @@ public sealed class ClientScene
         // App-wide services sit above every screen and stay active, so hiding their panels never stops their tasks.
         var services = new GameObject("Services", canvas);
         services.Rect.Stretch();
-        var loading = new GameObject("AppLoadingUI", services).AddComponent<AppLoadingUI>();
-        loading.Rect.Stretch();
-        var popup = new GameObject("AppPopup", services).AddComponent<AppPopup>();
-        popup.Rect.Stretch();
+        // The sound service is silent until the application hands it the real output; its click
+        // has a source of its own, so a click never cuts the game's effects.
+        var sound = new GameObject("AudioManager", services).AddComponent<AudioManager>();
+        sound.UseAudio(new AudioSystem());
+        var loading = AppLoadingUI.Build(services);
+        // The popup comes last, so no overlay ever covers it (the lost-connection message included).
+        var popup = AppPopup.Build(services);
 
         // The connection and the shell come after the screens in scene order: the login panel's
         // first-frame step then runs before the shell's start-up task.
@@ -61,16 +69,40 @@ public sealed class ClientScene
         ws.SetWsUrl(settings.WsUrl);
         var shell = net.AddComponent<UIBootstrap>();
         shell.ws = ws;
+        popup.ws = ws; // its "ERROR" handler registers in its creation step
         shell.loginRoot = login;
         shell.lobbyRoot = lobby;
         shell.tableRoot = table;
         shell.imagefirst = splash;
+        var auth = net.AddComponent<AuthHttpClient>();
+        auth.SetApiBaseUrl(settings.ApiBaseUrl);
+        var config = net.AddComponent<ClientConfigBootstrap>();
+        config.configUrls = new List<string> { ClientConfigBootstrap.ConfigUrlFor(settings.ConfigHost) };
+        config.authHttp = auth;
+        config.wsClient = ws;
+
+        var loginPanel = LoginPanelUI.Build(login, ws, auth);
+
+        // The announcement strip runs over every screen (below the splash and the popups); each of
+        // the lobby and the table shows the ping.
+        RegisterArt(ResourceIndex.Shared);
+        var ticker = StatusWidgets.BuildTicker(canvas, ws);
+        ticker.GameObject.SetSiblingIndex(splash.SiblingIndex);
+        StatusWidgets.BuildPing(lobby, ws, ResourceIndex.Shared);
+        StatusWidgets.BuildPing(table, ws, ResourceIndex.Shared);
 
         return new ClientScene
         {
             Scene = scene, Canvas = canvas, LoginRoot = login, LobbyRoot = lobby, TableRoot = table, Splash = splash,
-            Ws = ws, Shell = shell, Popup = popup, Loading = loading,
+            Ws = ws, Shell = shell, Popup = popup, Loading = loading, Auth = auth, Config = config, LoginPanel = loginPanel,
         };
+    }
+
+    /// <summary>Every picture the client draws is made by its own code, registered once per index.</summary>
+    public static void RegisterArt(ResourceIndex index)
+    {
+        if (!index.Contains(Cards.CardArt.FACE_FOLDER, "AS")) Cards.CardArt.RegisterAll(index);
+        if (!index.Contains(StatusWidgets.ICON_FOLDER, StatusWidgets.PING_STRONG)) StatusWidgets.RegisterArt(index);
     }
 
     private static GameObject ScreenRoot(GameObject canvas, string name, Color background, string caption)

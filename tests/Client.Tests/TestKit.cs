@@ -1,7 +1,10 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Client;
 using Client.Net;
+using Client.Shell;
 using Engine;
+using Engine.Audio;
 using Engine.Hosting;
 using Engine.Json;
 using Engine.Net;
@@ -66,6 +69,27 @@ public sealed class ClientKit : IDisposable
         return condition();
     }
 
+    /// <summary>The sound service of the scene.</summary>
+    public AudioManager Sound => Host.Scene.FindObjectOfType<AudioManager>(includeInactive: true)!;
+
+    /// <summary>Gives the sound service a recording output (before the first step, so its creation step sees it).</summary>
+    public RecordingAudioBackend UseRecordingAudio()
+    {
+        var backend = new RecordingAudioBackend();
+        Sound.UseAudio(new AudioSystem(backend));
+        return backend;
+    }
+
+    /// <summary>The manual clock's time (the scene's real time; game time too while the scale is 1).</summary>
+    public double Now => Host.TimeSource.Now;
+
+    /// <summary>Runs frames until the manual clock reads <paramref name="t"/>.</summary>
+    public ClientKit AdvanceTo(double t)
+    {
+        Host.Advance(t - Now);
+        return this;
+    }
+
     public bool Logged(Log.Level level, string part) => _log.Lines.Any(l => l.level == level && l.text.Contains(part));
 
     /// <summary>Ends the scene as the application would, so its static instances let go.</summary>
@@ -90,4 +114,16 @@ public sealed class LogLines : IDisposable
     }
 
     public void Dispose() => Engine.Log.Sink = _previous;
+}
+
+/// <summary>Sets the current culture for a test and puts the previous one back.</summary>
+public sealed class CultureScope : IDisposable
+{
+    private readonly CultureInfo _previous = CultureInfo.CurrentCulture;
+
+    public CultureScope(CultureInfo culture) => CultureInfo.CurrentCulture = culture;
+
+    public static CultureScope Invariant() => new(CultureInfo.InvariantCulture);
+
+    public void Dispose() => CultureInfo.CurrentCulture = _previous;
 }

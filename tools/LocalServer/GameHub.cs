@@ -26,7 +26,13 @@ public sealed class GameHub
     private volatile bool _silent;
     private volatile bool _ignoreClose;
 
-    public GameHub(LocalServerOptions options) => _options = options;
+    private readonly AccountStore _accounts;
+
+    public GameHub(LocalServerOptions options, AccountStore accounts)
+    {
+        _options = options;
+        _accounts = accounts;
+    }
 
     /// <summary>When on, "PING" gets no "PONG".</summary>
     public bool Silent
@@ -69,6 +75,11 @@ public sealed class GameHub
 
     /// <summary>Starts the closing handshake with <paramref name="code"/>; 1005 sends a close frame without a code.</summary>
     public Task CloseAllAsync(int code, string? reason = null) => ForAll(c => c.CloseAsync(code, reason));
+
+    /// <summary>Sends "KICKED" with the reason to every connection signed in as this user.</summary>
+    public Task KickUserAsync(string userId, string reason) =>
+        Task.WhenAll(_clients.Values.Where(c => c.UserId == userId)
+            .Select(c => c.SendTextAsync(Envelope("KICKED", new JsonObject { ["reason"] = reason }))));
 
     /// <summary>Drops every connection without a closing handshake (the client sees 1006).</summary>
     public void KillAll()
@@ -182,7 +193,17 @@ public sealed class GameHub
             await c.SendTextAsync(Envelope("ERROR", new JsonObject { ["code"] = "NO_TOKEN" }));
             return;
         }
-        var user = _options.Users.FirstOrDefault(u => u.Token == token);
+        string? version = payload["version"] is JsonValue ver && ver.TryGetValue<string>(out var vs) ? vs : null;
+        if (_accounts.IsOutdated(version))
+        {
+            string platform = payload["platform"] is JsonValue pl && pl.TryGetValue<string>(out var ps) ? ps : "";
+            await c.SendTextAsync(Envelope("KICKED", new JsonObject
+            {
+                ["reason"] = "OUTDATED_VERSION", ["latest"] = _accounts.LatestVersion, ["platform"] = platform,
+            }));
+            return;
+        }
+        var user = _accounts.FindByToken(token);
         if (user == null)
         {
             await c.SendTextAsync(Envelope("ERROR", new JsonObject { ["code"] = "BAD_TOKEN" }));

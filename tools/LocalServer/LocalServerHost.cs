@@ -12,14 +12,18 @@ public sealed class LocalServerHost : IAsyncDisposable
 {
     private readonly WebApplication _app;
 
-    private LocalServerHost(WebApplication app, GameHub hub, int port)
+    private LocalServerHost(WebApplication app, GameHub hub, AccountStore accounts, int port)
     {
         _app = app;
         Hub = hub;
+        Accounts = accounts;
         Port = port;
     }
 
     public GameHub Hub { get; }
+
+    /// <summary>The accounts, the login lock and the account API's switches (version, bans, reply delay).</summary>
+    public AccountStore Accounts { get; }
     public int Port { get; }
     public string BaseUrl => $"http://127.0.0.1:{Port}";
     public string WsUrl => $"ws://127.0.0.1:{Port}/ws";
@@ -36,7 +40,8 @@ public sealed class LocalServerHost : IAsyncDisposable
         // Open sockets are dropped at stop, so there is nothing to wait for.
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(2));
 
-        var hub = new GameHub(options);
+        var accounts = new AccountStore(options);
+        var hub = new GameHub(options, accounts);
         var app = builder.Build();
         var stopping = app.Lifetime.ApplicationStopping;
 
@@ -50,12 +55,13 @@ public sealed class LocalServerHost : IAsyncDisposable
             using var socket = accepted.Socket;
             await hub.RunAsync(context, socket, accepted.Stream, stopping);
         });
-        TestControl.Map(app, hub);
+        AccountApi.Map(app, accounts, hub);
+        TestControl.Map(app, hub, accounts);
         app.MapGet("/", () => Results.Text("LocalServer: loopback stand-in for the game server\n"));
 
         await app.StartAsync(cancellationToken);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new LocalServerHost(app, hub, new Uri(address).Port);
+        return new LocalServerHost(app, hub, accounts, new Uri(address).Port);
     }
 
     /// <summary>Completes when the server stops (as a program: on Ctrl+C or SIGTERM).</summary>

@@ -1,6 +1,6 @@
 namespace LocalServer;
 
-/// <summary>An account the server knows by its token.</summary>
+/// <summary>An account the server knows by its token, and by user name and password when it has them.</summary>
 public sealed record LocalUser(
     string Token,
     string UserId,
@@ -9,7 +9,9 @@ public sealed record LocalUser(
     string Name,
     int AvatarId = 0,
     bool IsAdmin = false,
-    double WalletBalance = 0);
+    double WalletBalance = 0,
+    string? Username = null,
+    string? Password = null);
 
 /// <summary>A stake tier; every tier is offered in each game mode ("HE52", "HE10A", "OMAHA").</summary>
 public sealed record LocalTier(string Id, string Name, double Sb, double Bb, double Ante, int MinBuyIn, int MaxBuyIn);
@@ -31,12 +33,22 @@ public sealed record LocalServerOptions
     public int MaxClientMessageBytes { get; init; } = 1024 * 1024;
 
     public IReadOnlyList<LocalUser> Users { get; init; } = DefaultUsers;
+
+    /// <summary>The version named to outdated clients, and the oldest one let in (the client is "1.0.3").</summary>
+    public string LatestVersion { get; init; } = "1.0.3";
+    public string MinimumVersion { get; init; } = "1.0.3";
+
+    /// <summary>This many wrong passwords in a row from one address lock its logins for <see cref="LoginLockSeconds"/>.</summary>
+    public int LoginFailuresBeforeLock { get; init; } = 5;
+    public int LoginLockSeconds { get; init; } = 60;
     public IReadOnlyList<LocalTier> Tiers { get; init; } = DefaultTiers;
 
     public static readonly IReadOnlyList<LocalUser> DefaultUsers = new[]
     {
-        new LocalUser("test-token", "u-1001", "an.nguyen@example.test", "Nguyễn Văn An", "an", AvatarId: 3, WalletBalance: 1_250_000),
-        new LocalUser("admin-token", "u-1", "admin@example.test", "Quản Trị Viên", "admin", AvatarId: 1, IsAdmin: true, WalletBalance: 50_000_000),
+        new LocalUser("test-token", "u-1001", "an.nguyen@example.test", "Nguyễn Văn An", "an", AvatarId: 3, WalletBalance: 1_250_000,
+            Username: "annguyen", Password: "matkhau123"),
+        new LocalUser("admin-token", "u-1", "admin@example.test", "Quản Trị Viên", "admin", AvatarId: 1, IsAdmin: true, WalletBalance: 50_000_000,
+            Username: "quantri", Password: "matkhau123"),
     };
 
     public static readonly IReadOnlyList<LocalTier> DefaultTiers = new[]

@@ -19,8 +19,10 @@ for (int i = 0; i < args.Length; i++)
 }
 
 await using var host = await LocalServerHost.StartAsync(new LocalServerOptions { Port = port, AsProgram = true });
-// The demo accounts and their tokens are LocalServerOptions.DefaultUsers.
 Console.WriteLine($"LocalServer on {host.BaseUrl} (WebSocket {host.WsUrl})");
+// The demo accounts are LocalServerOptions.DefaultUsers; any new account can be registered from the client.
+foreach (var u in LocalServerOptions.DefaultUsers)
+    if (u.Username != null) Console.WriteLine($"  demo login: {u.Username} / {u.Password}");
 Console.WriteLine("Ctrl+C stops it.");
 await host.WaitForShutdownAsync();
 return 0;

@@ -16,13 +16,18 @@ namespace LocalServer;
 /// <item>GET /test/clients: {"connected": n, "authenticated": n};</item>
 /// <item>GET /test/received: what clients sent, [{"client", "type", "payload"}] (binary as {"client", "binaryLength"});</item>
 /// <item>POST /test/reset: forget what was received, answer "PING" and close frames again.</item>
+/// <item>POST /test/ban?username=...[&amp;on=false]: ban (or lift the ban of) an account; its open sessions are kicked with "BANNED";</item>
+/// <item>POST /test/ban-ip?on=true|false: refuse every account request with "IP_BANNED";</item>
+/// <item>POST /test/min-version?v=1.0.4: older clients are told to update;</item>
+/// <item>POST /test/api-delay?ms=N: account replies wait N ms first;</item>
+/// <item>POST /test/unlock: lift every address's login lock.</item>
 /// </list>
 /// </summary>
 internal static class TestControl
 {
     private const int MAX_FILLER_BYTES = 64 * 1024 * 1024;
 
-    public static void Map(WebApplication app, GameHub hub)
+    public static void Map(WebApplication app, GameHub hub, AccountStore accounts)
     {
         var test = app.MapGroup("/test");
 
@@ -80,6 +85,35 @@ internal static class TestControl
                     : new JsonObject { ["client"] = m.ClientId, ["type"] = m.Type, ["payload"] = m.Payload?.DeepClone() });
             }
             return Results.Text(list.ToJsonString(), "application/json", Encoding.UTF8);
+        });
+        test.MapPost("/ban", async (string username, bool? on) =>
+        {
+            var userId = accounts.SetBanned(username, on ?? true);
+            if (userId == null) return Results.NotFound();
+            if (on ?? true) await hub.KickUserAsync(userId, "BANNED");
+            return Results.Ok();
+        });
+        test.MapPost("/ban-ip", (bool on) =>
+        {
+            accounts.AllAddressesBanned = on;
+            return Results.Ok();
+        });
+        test.MapPost("/min-version", (string v) =>
+        {
+            if (!Version.TryParse(v, out _)) return Results.BadRequest("not a version");
+            accounts.MinimumVersion = v;
+            return Results.Ok();
+        });
+        test.MapPost("/api-delay", (int ms) =>
+        {
+            if (ms < 0 || ms > 600_000) return Results.BadRequest("ms out of range");
+            accounts.ReplyDelay = TimeSpan.FromMilliseconds(ms);
+            return Results.Ok();
+        });
+        test.MapPost("/unlock", () =>
+        {
+            accounts.Unlock();
+            return Results.Ok();
         });
         test.MapPost("/reset", () =>
         {

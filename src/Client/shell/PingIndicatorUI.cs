@@ -1,0 +1,58 @@
+using Client.Net;
+using Engine;
+using Engine.Graphics;
+using Engine.UI;
+
+namespace Client.Shell;
+
+/// <summary>The round trip of the keep-alive ping as a label and a signal icon.</summary>
+public sealed class PingIndicatorUI : Component
+{
+    public WsClient? ws;
+    public UIImage? pingIcon;
+    public Label? pingText;
+    public Sprite? strongSprite;
+    public Sprite? mediumSprite;
+    public Sprite? weakSprite;
+
+    private static readonly Color Good = new(0, 1, 0);
+    private static readonly Color Fair = new(1, 0.64705884f, 0);
+    private static readonly Color Poor = new(1, 0, 0);
+
+    protected override void OnEnable()
+    {
+        if (ws != null) ws.OnPingChanged += OnPingChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        if (ws != null) ws.OnPingChanged -= OnPingChanged;
+    }
+
+    protected override void Start()
+    {
+        if (ws != null) OnPingChanged(ws.CurrentPingMs);
+    }
+
+    private void OnPingChanged(int ms)
+    {
+        // No measurement (none yet, or the pong timed out) reads as a good line.
+        var (text, color, sprite) = ms switch
+        {
+            < 0 => ("1 ms", Good, strongSprite),
+            <= 150 => ($"{ms - 50} ms", Good, strongSprite),
+            <= 300 => ($"{ms - 50} ms", Fair, mediumSprite),
+            _ => ($"{ms - 50} ms", Poor, weakSprite),
+        };
+        if (pingText != null)
+        {
+            pingText.Text = text;
+            pingText.Color = color;
+        }
+        if (pingIcon != null)
+        {
+            pingIcon.Sprite = sprite;
+            pingIcon.Color = Color.White;
+        }
+    }
+}
