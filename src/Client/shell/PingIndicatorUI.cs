@@ -37,13 +37,15 @@ public sealed class PingIndicatorUI : Component
     private void OnPingChanged(int ms)
     {
         // No measurement (none yet, or the pong timed out) reads as a good line.
-        var (text, color, sprite) = ms switch
+        // The label is the measured time less 50, never below the "1 ms" of a good line.
+        var shown = ms < 0 ? "1 ms" : $"{Math.Max(1, ms - 50)} ms";
+        var (color, sprite) = ms switch
         {
-            < 0 => ("1 ms", Good, strongSprite),
-            <= 150 => ($"{ms - 50} ms", Good, strongSprite),
-            <= 300 => ($"{ms - 50} ms", Fair, mediumSprite),
-            _ => ($"{ms - 50} ms", Poor, weakSprite),
+            <= 150 => (Good, strongSprite),
+            <= 300 => (Fair, mediumSprite),
+            _ => (Poor, weakSprite),
         };
+        var text = shown;
         if (pingText != null)
         {
             pingText.Text = text;

@@ -82,6 +82,7 @@ public class StatusWidgetTests
 
     public static TheoryData<double, string, float, float, string> Pings => new()
     {
+        { 0.030, "1 ms", 0f, 1f, StatusWidgets.PING_STRONG },
         { 0.120, "70 ms", 0f, 1f, StatusWidgets.PING_STRONG },
         { 0.200, "150 ms", 1f, 0.64705884f, StatusWidgets.PING_MEDIUM },
         { 0.301, "251 ms", 1f, 0f, StatusWidgets.PING_WEAK },
