@@ -4,20 +4,39 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 tools/setup.sh
-dotnet build PokerClient.slnx -c Release --nologo -v quiet 2>&1 | tail -n 2
+if ! build=$(dotnet build PokerClient.slnx -c Release --nologo -v quiet 2>&1); then
+  echo "$build" >&2
+  echo "the build failed" >&2
+  exit 1
+fi
 
 args=("$@")
 if [[ " $* " != *" --ws-url "* && " $* " != *" --settings "* && -d tools/LocalServer ]]; then
   port="${LOCAL_PORT:-5080}"
-  dotnet run --project tools/LocalServer -c Release --no-build -- --port "$port" &
+  if (echo > /dev/tcp/127.0.0.1/"$port") 2>/dev/null; then
+    echo "port $port is taken; set LOCAL_PORT to a free one" >&2
+    exit 1
+  fi
+  # The built server itself rather than "dotnet run", so the kill at exit reaches it.
+  dotnet tools/LocalServer/bin/Release/net10.0/LocalServer.dll --port "$port" &
   server=$!
   trap 'kill $server 2>/dev/null || true' EXIT
-  for _ in $(seq 1 50); do
-    (echo > /dev/tcp/127.0.0.1/"$port") 2>/dev/null && break
+  up=""
+  for _ in $(seq 1 100); do
+    (echo > /dev/tcp/127.0.0.1/"$port") 2>/dev/null && { up=1; break; }
+    kill -0 "$server" 2>/dev/null || break
     sleep 0.2
   done
+  if [ -z "$up" ]; then
+    echo "the local server did not start on port $port" >&2
+    exit 1
+  fi
+  # The local server keeps its accounts in memory only, so a token stored by an earlier run
+  # would be refused: every run starts at the login form (register, or log in as a demo account).
+  data="${XDG_CONFIG_HOME:-$HOME/.config}/pokerclient-local"
+  rm -f "$data/protected.json"
   args+=(--ws-url "ws://127.0.0.1:$port/ws" --api-base-url "http://127.0.0.1:$port" \
          --config-host "http://127.0.0.1:$port" --allow-insecure-endpoints true \
-         --data-dir "${XDG_CONFIG_HOME:-$HOME/.config}/pokerclient-local")
+         --data-dir "$data")
 fi
 dotnet run --project src/App -c Release --no-build -- "${args[@]}"

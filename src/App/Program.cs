@@ -17,6 +17,12 @@ ClientPlatform.Prefs = new FilePreferences(Path.Combine(dataDir, StorePaths.PREF
 ClientPlatform.Secure = new FileProtectedStore(Path.Combine(dataDir, StorePaths.PROTECTED_FILE));
 ClientPlatform.AllowInsecureEndpoints = settings.AllowInsecureEndpoints;
 
+// The microphone for voice chat: OpenAL capture, or a WAV file played as one for trying voice without a microphone.
+var voiceFile = Environment.GetEnvironmentVariable("POKERCLIENT_VOICE_FILE");
+Client.ChatVoice.VoicePlatform.Capture = string.IsNullOrEmpty(voiceFile)
+    ? new Engine.Platform.OpenAlVoiceCapture()
+    : new Engine.Platform.WavFileVoiceCapture(voiceFile);
+
 var scene = new Scene();
 var client = ClientScene.Build(scene, settings);
 var input = new InputQueue();

@@ -20,6 +20,9 @@ public static class ClientPlatform
     public static IWsTransportFactory WsFactory { get; set; } = new WsTransportFactory();
     public static IScreenControl Screen { get; set; } = new MemoryScreenControl();
 
+    /// <summary>Where a saved picture goes: the user's pictures folder unless a test puts a <see cref="MemoryGallery"/> here.</summary>
+    public static IGallerySaver Gallery { get; set; } = new DesktopGallery();
+
     /// <summary>
     /// Every HTTP request of the client goes through this one facility. Unless one is set, the
     /// shared client is used, taking plain http:// only while <see cref="AllowInsecureEndpoints"/> is on.

@@ -82,6 +82,10 @@ public sealed class ClientScene
         config.wsClient = ws;
 
         var loginPanel = LoginPanelUI.Build(login, ws, auth);
+        Table.PokerTableUI.Build(table, ws);
+        Cards.PokerCardsUI.Build(table, ws); // the card layer, over the felt
+        Admin.AdminPopupUI.Build(table, ws); // the administrator's monitor, above the table and hidden
+        ChatVoice.VoiceChat.Build(scene, ws, shell, table); // push-to-talk: sender, receiver, the table's voice buttons
 
         // The announcement strip runs over every screen (below the splash and the popups); each of
         // the lobby and the table shows the ping.
@@ -89,6 +93,8 @@ public sealed class ClientScene
         var ticker = StatusWidgets.BuildTicker(canvas, ws);
         ticker.GameObject.SetSiblingIndex(splash.SiblingIndex);
         StatusWidgets.BuildPing(lobby, ws, ResourceIndex.Shared);
+        LobbyRoomsUI.Build(lobby, ws);
+        Account.PaymentPopupUI.Build(lobby, ws, auth, loginPanel); // the wallet, over the lobby; the top bar opens it
         StatusWidgets.BuildPing(table, ws, ResourceIndex.Shared);
 
         return new ClientScene

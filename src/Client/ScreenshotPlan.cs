@@ -19,13 +19,31 @@ public static class ScreenshotPlan
         });
         foreach (var entry in LoginEntries(c)) yield return entry;
         yield return ("lobby", () => { ClearServices(); c.ShowOnly(c.LobbyRoot); });
+        foreach (var entry in LobbyEntries(c)) yield return entry;
         yield return ("table", () => { ClearServices(); c.ShowOnly(c.TableRoot); });
+        yield return ("table-seated", () => SeatedTable(c));
+        // The card layer at the seated table: one hole card open, the other half peeled, the turn dealt, the meter and a flush draw.
+        yield return ("table-cards", () => CardsStill(c, new[] { "AH", "KH" }, new[] { "AS", "7H", "2H", "9C" }, 1, 0.45f));
+        yield return ("table-cards-face-down", () => CardsStill(c, new[] { "QS", "QD" }, new[] { "QH", "8C", "3S" }, 0));
+        yield return ("table-cards-omaha", () => CardsStill(c, new[] { "AS", "KD", "QH", "JC" }, new[] { "TH", "7C", "2D" }, 2));
+        // A hand at the table: the player's turn with the action bar and the clock, then the show-card row after a showdown.
+        yield return ("table-my-turn", () => { ClearServices(); Table.PokerTableShots.MyTurn(c); });
+        yield return ("table-showdown", () => { ClearServices(); Table.PokerTableShots.AfterShowdown(c); });
 
         // The overlays are timed on the wall clock; they are held still so the pictures do not depend on the frame rate.
         yield return ("loading-long", () => LongOverlay(c));
         yield return ("loading-short", () => ShortOverlay(c));
         yield return ("popup", () => Popup(c, c.LobbyRoot, AppPopup.ErrorText("BAD_BUYIN", 20_000, 1_000_000)));
         yield return ("popup-lost-connection", () => Popup(c, c.LoginRoot, ("OOP!", "Mất kết nối. Vui lòng đăng nhập lại!")));
+        // The wallet over the lobby, filled through a scripted payment API; it stays open on the lobby once shown.
+        yield return ("wallet-deposit", () => Account.WalletPreview.Deposit(c));
+        yield return ("wallet-transfer-qr", () => Account.WalletPreview.Transfer(c));
+        yield return ("wallet-withdraw-setup", () => Account.WalletPreview.WithdrawSetup(c));
+        yield return ("wallet-withdraw-request", () => Account.WalletPreview.WithdrawRequest(c));
+        yield return ("wallet-history", () => Account.WalletPreview.History(c));
+        // Last: the monitor stays open on the table screen once shown.
+        yield return ("admin-monitor", () => { ClearServices(); Admin.AdminPopupShots.Monitor(c); });
+        yield return ("admin-rig", () => { ClearServices(); Admin.AdminPopupShots.Rig(c); });
     }
 
     /// <summary>The login panel's other states: register mode, the delete popup, the IP lock.</summary>
@@ -61,6 +79,36 @@ public static class ScreenshotPlan
         });
     }
 
+    /// <summary>An 8-seat table with six players from a made-up snapshot, the player at server seat 2 drawn at the bottom.</summary>
+    private static void SeatedTable(ClientScene c)
+    {
+        ClearServices();
+        c.ShowOnly(c.TableRoot);
+        c.Ws.Dispatch("""{"type":"JOINED_TABLE","payload":{"tableId":"shot-table","seat":2}}""");
+        c.Ws.Dispatch("""
+            {"type":"TABLE_SNAPSHOT","payload":{"tableId":"shot-table","maxPlayers":8,"modeId":"HE52","dealerSeat":4,"watching":3,
+             "seats":[
+              {"userId":"u-minh","name":"Minh Anh","avatarId":1,"stack":1250000},
+              {"userId":"u-kiet","name":"Tuấn Kiệt","avatarId":2,"stack":48500.5},
+              {"userId":"u-me","name":"Bạn","avatarId":0,"stack":2000000},
+              null,
+              {"userId":"u-long","name":"Hoàng Long","avatarId":4,"stack":356000},
+              {"userId":"u-phuong","name":"Lan Phương","avatarId":5,"stack":91000},
+              null,
+              {"userId":"a1b2c3d4e5f6","avatarId":7,"stack":0,"sitOut":true}]}}
+            """);
+        var table = c.TableRoot.GetComponentInChildren<Table.PokerTableUI>(includeInactive: true)!;
+        table.ShowSeatActionUI(table.ToUiSeat(1), "CALL", "CALL 20K");
+        table.ShowSeatActionUI(table.ToUiSeat(4), "RAISE", "RAISE 60K");
+        table.ShowTableChat("Lan Phương ALL-IN 91K");
+    }
+
+    private static void CardsStill(ClientScene c, string[] hole, string[] board, int peeled, float partlyPeeled = 0f)
+    {
+        SeatedTable(c);
+        c.TableRoot.GetComponentInChildren<Cards.PokerCardsUI>(includeInactive: true)?.ShowStillForScreenshot(hole, board, peeled, partlyPeeled);
+    }
+
     private static void LongOverlay(ClientScene c)
     {
         ClearServices();
@@ -90,5 +138,72 @@ public static class ScreenshotPlan
     {
         AppLoadingUI.I?.HideAll();
         AppPopup.I?.Hide();
+    }
+    /// <summary>The lobby after a made-up "AUTH_OK": stake cards with counts, the Omaha tab, the public list, the private popups.</summary>
+    private static IEnumerable<(string name, Action setup)> LobbyEntries(ClientScene c)
+    {
+        var lobby = c.LobbyRoot.GetComponentInChildren<LobbyRoomsUI>(true);
+        if (lobby == null) yield break;
+        var tabs = c.LobbyRoot.GetComponentInChildren<LobbyModeTabsUI>(true);
+        void Fresh(int tab)
+        {
+            ClearServices();
+            UiUtil.Show(lobby.publicRoomsPopup?.group, false);
+            UiUtil.Show(lobby.popupCreate, false);
+            UiUtil.Show(lobby.popupJoin, false);
+            c.ShowOnly(c.LobbyRoot);
+            tabs?.Select(tab);
+        }
+        yield return ("lobby-stakes", () =>
+        {
+            Fresh(0);
+            c.Ws.Dispatch("""
+                {"type":"AUTH_OK","payload":{"userId":"u1","fullName":"Nguyễn Văn An","isAdmin":true,"walletBalance":1500000,
+                 "tiers":[{"id":"T1","name":"Sơ cấp","sb":500,"bb":1000,"ante":0,"minBuyIn":20000,"maxBuyIn":100000},
+                          {"id":"T2","name":"Trung cấp","sb":2500,"bb":5000,"ante":0,"minBuyIn":100000,"maxBuyIn":500000},
+                          {"id":"T3","name":"Cao cấp","sb":10000,"bb":20000,"ante":1000,"minBuyIn":400000,"maxBuyIn":2000000},
+                          {"id":"T4","name":"VIP","sb":50000,"bb":100000,"ante":5000,"minBuyIn":2000000,"maxBuyIn":10000000}]}}
+                """);
+            var counts = new[] { ("T1", 14, 3), ("T2", 9, 5), ("T3", 4, 11), ("T4", 2, 0) };
+            foreach (var mode in GameMode.All)
+                foreach (var (tier, players, watching) in counts)
+                    c.Ws.Dispatch($$$"""{"type":"PUBLIC_TABLES","payload":{"tierId":"{{{tier}}}","modeId":"{{{mode}}}","rooms":[{"occupied":{{{players}}},"watching":{{{watching}}}}]}}""");
+        });
+        yield return ("lobby-omaha", () => Fresh(2));
+        yield return ("lobby-public-tables", () =>
+        {
+            Fresh(0);
+            var popup = lobby.publicRoomsPopup;
+            if (popup == null || lobby.tiers.Count < 2) return;
+            popup.Open(lobby.tiers[1], GameMode.HE52);
+            c.Ws.Dispatch("""
+                {"type":"PUBLIC_TABLES","payload":{"tierId":"T2","modeId":"HE52","rooms":[
+                  {"tableId":"pub-201","name":"Bàn Rồng Vàng","modeId":"HE52","occupied":7,"maxPlayers":8},
+                  {"tableId":"pub-202","name":"Bàn Sông Hương","modeId":"HE52","occupied":5,"maxPlayers":8},
+                  {"tableId":"pub-203","name":"","modeId":"HE52","occupied":2},
+                  {"tableId":"pub-204","name":"Bàn Hạ Long","modeId":"HE52","occupied":0,"maxPlayers":8}]}}
+                """);
+        });
+        yield return ("lobby-private-create", () =>
+        {
+            Fresh(0);
+            lobby.CreateUI?.Show(GameMode.HE52);
+        });
+        yield return ("lobby-private-join", () =>
+        {
+            Fresh(1);
+            lobby.JoinUI?.Show();
+            if (lobby.JoinUI?.inviteInput is { } input) input.Text = "K7Q2MX";
+        });
+        yield return ("lobby-private-join-buyin", () =>
+        {
+            Fresh(1);
+            lobby.JoinUI?.Show();
+            if (lobby.JoinUI?.inviteInput is { } input) input.Text = "K7Q2MX";
+            c.Ws.Dispatch("""
+                {"type":"PRIVATE_TABLE_INFO","payload":{"inviteCode":"K7Q2MX","tableId":"prv-9","tierId":"T2","modeId":"HE10A",
+                 "minBuyIn":100000,"maxBuyIn":500000,"bb":5000}}
+                """);
+        });
     }
 }

@@ -73,7 +73,11 @@ public sealed class AccountStore
         set => Interlocked.Exchange(ref _replyDelayMs, (long)value.TotalMilliseconds);
     }
 
-    public string LatestVersion => _options.LatestVersion;
+    /// <summary>The version outdated clients are told to get: the configured one, or the minimum when that is newer.</summary>
+    public string LatestVersion =>
+        Version.TryParse(MinimumVersion, out var min) && Version.TryParse(_options.LatestVersion, out var latest) && min > latest
+            ? MinimumVersion
+            : _options.LatestVersion;
 
     /// <summary>The account a session token belongs to, or null.</summary>
     public LocalUser? FindByToken(string token)

@@ -183,6 +183,8 @@ public sealed class GameHub
                 if (!Silent) await c.SendTextAsync(Envelope("PONG", null));
                 break;
         }
+        await AdminDesk.OnTextAsync(type, payload, c.UserId, _options.Users, c.SendTextAsync);
+        await LobbyDesk.OnTextAsync(type, payload, c.UserId, _options, c.SendTextAsync);
     }
 
     private async Task OnAuthJwtAsync(Connection c, JsonObject payload)
@@ -199,7 +201,9 @@ public sealed class GameHub
             string platform = payload["platform"] is JsonValue pl && pl.TryGetValue<string>(out var ps) ? ps : "";
             await c.SendTextAsync(Envelope("KICKED", new JsonObject
             {
-                ["reason"] = "OUTDATED_VERSION", ["latest"] = _accounts.LatestVersion, ["platform"] = platform,
+                ["reason"] = "OUTDATED_VERSION",
+                ["latest"] = _accounts.LatestVersion,
+                ["platform"] = platform,
             }));
             return;
         }

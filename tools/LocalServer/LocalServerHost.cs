@@ -56,6 +56,7 @@ public sealed class LocalServerHost : IAsyncDisposable
             await hub.RunAsync(context, socket, accepted.Stream, stopping);
         });
         AccountApi.Map(app, accounts, hub);
+        PaymentApi.Map(app, accounts);
         TestControl.Map(app, hub, accounts);
         app.MapGet("/", () => Results.Text("LocalServer: loopback stand-in for the game server\n"));
 

@@ -70,30 +70,8 @@ public static class ApiErrorString
     /// <summary>The connection-error form for a request that could not even be sent.</summary>
     public static string NotSent(string reason) => HTTP_ERR_PREFIX + reason + " (HTTP 0)";
 
-    /// <summary>
-    /// The facility's error text in the fixed forms: "HTTP/1.1 {code} {reason}" for an error status,
-    /// and one text each for a refused or unresolved host, a time-out and a TLS failure.
-    /// Other texts (a refused URL, an unreadable body) pass as they are.
-    /// </summary>
-    public static string TransportText(HttpCall call)
-    {
-        var error = call.Error ?? "";
-        if (call.Outcome == HttpOutcome.ProtocolError)
-        {
-            // "HTTP/2 404 Not Found" and the like: the version is not ours to report.
-            var space = error.IndexOf(' ');
-            var rest = error.StartsWith("HTTP/", StringComparison.Ordinal) && space > 0
-                ? error[(space + 1)..]
-                : call.ResponseCode.ToString(CultureInfo.InvariantCulture);
-            return "HTTP/1.1 " + rest;
-        }
-        if (call.Outcome != HttpOutcome.ConnectionError) return error;
-        if (error.StartsWith(CANNOT_CONNECT, StringComparison.Ordinal)
-            || error.StartsWith("Cannot resolve destination host", StringComparison.Ordinal)) return CANNOT_CONNECT;
-        if (error.StartsWith(SSL_FAILED, StringComparison.Ordinal)) return SSL_FAILED;
-        if (error.StartsWith(REQUEST_TIMEOUT, StringComparison.Ordinal)) return REQUEST_TIMEOUT;
-        return error;
-    }
+    /// <summary>The facility's error text, already in its fixed forms ("HTTP/1.1 404 Not Found", "Request timeout", ...).</summary>
+    public static string TransportText(HttpCall call) => call.Error ?? "";
 
     /// <summary>A body fit to show: line breaks folded into blanks, at most <see cref="MAX_BODY_CHARS"/> characters.</summary>
     public static string CutBody(string body)

@@ -16,7 +16,7 @@ public sealed partial class LoginPanelUI
     private const float INPUT_FONT = 30;
     private const float CAPTION_FONT = 24;
 
-    private static readonly Color CardFace = Color.Rgb(16, 25, 40).WithAlpha(0.97f);
+    private static readonly Color CardFace = Color.Rgb(16, 25, 40);
     private static readonly Color CardEdge = Color.Rgb(228, 176, 78).WithAlpha(0.42f);
     private static readonly Color Gold = Color.Rgb(232, 184, 82);
     private static readonly Color GoldEdge = Color.Rgb(255, 226, 150);

@@ -1,4 +1,5 @@
 using System.Collections;
+using Client.ChatVoice;
 using Client.Net;
 using Engine;
 
@@ -17,6 +18,8 @@ public sealed class UIBootstrap : Component
     public GameObject? lobbyRoot;
     public GameObject? tableRoot;
     public GameObject? imagefirst;
+    public VoiceSenderOpus? voiceSender;
+    public WebGLMicBridge? webglMicBridge;
 
     private static readonly int[] QuietCloseCodes = { 1000, 1001, 1005, 4001, 4003 };
 
@@ -94,11 +97,15 @@ public sealed class UIBootstrap : Component
     public void ShowTable()
     {
         Switch(login: false, lobby: false, table: true);
+        // Only where the permission is there already; asking belongs to the voice buttons.
+        if (voiceSender != null && voiceSender.HasMicPermission()) voiceSender.EnsureCaptureReady();
     }
 
-    /// <summary>Stops the player's voice sending whenever a screen other than the table shows.</summary>
+    /// <summary>Stops the player's voice sending whenever a screen other than the table shows; the capture keeps running.</summary>
     public void StopVoiceForNonTableScreen()
     {
+        voiceSender?.ForceStopMicAndCapture();
+        if (webglMicBridge != null) webglMicBridge.StopMic();
     }
 
     private void Switch(bool login, bool lobby, bool table)

@@ -75,8 +75,9 @@ public sealed class FakeHttpHandler : HttpMessageHandler
             rule = _rules.FirstOrDefault(r => r.Matches(recorded));
             if (rule is { OnlyOnce: true }) _rules.Remove(rule);
         }
+        // Not a connection error: the facility passes this text on, so a test sees what it forgot to script.
         if (rule == null)
-            throw new HttpRequestException(HttpRequestError.ConnectionError, $"fake: no reply scripted for {request.Method} {request.RequestUri}");
+            throw new HttpRequestException(HttpRequestError.Unknown, $"fake: no reply scripted for {request.Method} {request.RequestUri}");
 
         var reply = rule.Produce(recorded);
         if (reply.Hang)

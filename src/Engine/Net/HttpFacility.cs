@@ -91,7 +91,8 @@ public sealed class HttpFacility : IHttpFacility
             }
             if (code >= 400)
             {
-                call.Finish(HttpOutcome.ProtocolError, $"HTTP/{reply.Version} {code} {reply.ReasonPhrase}".TrimEnd(), bytes);
+                // One fixed form whatever the wire version, so callers can read the code from it.
+                call.Finish(HttpOutcome.ProtocolError, $"HTTP/1.1 {code} {reply.ReasonPhrase}".TrimEnd(), bytes);
                 return;
             }
             if (!spec.ExpectJson)
@@ -181,19 +182,25 @@ public sealed class HttpFacility : IHttpFacility
         }
     }
 
+    public const string CANNOT_CONNECT = "Cannot connect to destination host";
+
     private static string Describe(Exception ex)
     {
         if (ex is HttpRequestException hre)
         {
+            // Fixed texts: the screens match on them, and the system's own detail is logged instead.
             string kind = hre.HttpRequestError switch
             {
-                HttpRequestError.NameResolutionError => "Cannot resolve destination host",
-                HttpRequestError.ConnectionError => "Cannot connect to destination host",
+                HttpRequestError.NameResolutionError => CANNOT_CONNECT,
+                HttpRequestError.ConnectionError => CANNOT_CONNECT,
                 HttpRequestError.SecureConnectionError => "Unable to complete SSL connection",
                 _ => "",
             };
-            var detail = Innermost(ex).Message;
-            if (kind.Length > 0) return detail.Length > 0 && detail != kind ? $"{kind} ({detail})" : kind;
+            if (kind.Length > 0)
+            {
+                Log.Info($"[HttpFacility] {kind}: {Innermost(ex).Message}");
+                return kind;
+            }
         }
         return Innermost(ex) is SocketException se ? se.Message : ex.Message;
     }

@@ -196,6 +196,8 @@ public class LoginPanelTests
         { 400, "{\"ok\":false,\"error\":\"USERNAME_EXISTS\"}", true, "Tên đăng nhập đã được sử dụng.", false },
         { 200, "{\"ok\":true}", false, "Máy chủ không trả token đăng nhập.", false },
         { 200, "<b>oops</b>", false, "Có lỗi: BAD_JSON: *", false },
+        // Outside text is shown as it is, never read as mark-up.
+        { 502, "<color=#ff0000>Bad gateway</color>", false, "Có lỗi: HTTP_ERR: HTTP 502 - <color=#ff0000>Bad gateway</color>", false },
     };
 
     [Theory]

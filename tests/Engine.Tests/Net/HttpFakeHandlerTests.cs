@@ -44,7 +44,7 @@ public class HttpFakeHandlerTests
         Assert.Equal((HttpOutcome.ProtocolError, 500, "down"), (first.Outcome, first.ResponseCode, first.Text));
         Assert.Equal((HttpOutcome.Success, 200), (second.Outcome, second.ResponseCode));
         Assert.Equal(HttpOutcome.ConnectionError, health.Outcome);
-        Assert.Contains("Connection refused", health.Error);
+        Assert.Equal(HttpFacility.CANNOT_CONNECT, health.Error); // fixed text; the detail is only logged
         Assert.Contains("no reply scripted for GET https://api.example/other", unscripted.Error);
 
         var requests = fake.Requests;

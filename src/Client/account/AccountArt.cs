@@ -1,0 +1,82 @@
+using System.Numerics;
+using Engine.Graphics;
+
+namespace Client.Account;
+
+/// <summary>The top bar's and settings popup's icons, drawn white so each button tints its own.</summary>
+public static class AccountArt
+{
+    private const int S = 96;
+    private static readonly RasterColor INK = RasterColor.White;
+
+    private static Sprite? _gear, _clock, _refresh, _wallet, _plus;
+
+    public static Sprite Gear => _gear ??= new Sprite(DrawGear(), "icon_gear");
+    public static Sprite Clock => _clock ??= new Sprite(DrawClock(), "icon_clock");
+    public static Sprite Refresh => _refresh ??= new Sprite(DrawRefresh(), "icon_refresh");
+    public static Sprite Wallet => _wallet ??= new Sprite(DrawWallet(), "icon_wallet");
+    public static Sprite Plus => _plus ??= new Sprite(DrawPlus(), "icon_plus");
+
+    private static Image DrawGear()
+    {
+        var img = new Image(S, S);
+        var c = new RasterCanvas(img);
+        const float C = S / 2f;
+        var teeth = new RasterPath();
+        for (var i = 0; i < 8; i++)
+        {
+            var a = i * MathF.PI / 4;
+            Vector2 P(float r, float da) => new(C + r * MathF.Cos(a + da), C + r * MathF.Sin(a + da));
+            teeth.AddPolygon(new[] { P(28, -0.24f), P(44, -0.15f), P(44, 0.15f), P(28, 0.24f) });
+        }
+        c.Fill(teeth, INK);
+        c.Fill(new RasterPath().AddCircle(C, C, 33).AddCircle(C, C, 13, reverse: true), INK);
+        return img;
+    }
+
+    private static Image DrawClock()
+    {
+        var img = new Image(S, S);
+        var c = new RasterCanvas(img);
+        const float C = S / 2f;
+        c.StrokeCircle(C, C, 38, 8, INK);
+        c.DrawLine(C, C, C, C - 24, 8, INK, RasterLineCap.Round);
+        c.DrawLine(C, C, C + 18, C + 10, 8, INK, RasterLineCap.Round);
+        return img;
+    }
+
+    private static Image DrawRefresh()
+    {
+        var img = new Image(S, S);
+        var c = new RasterCanvas(img);
+        const float C = S / 2f;
+        var arc = new RasterPath().Arc(C, C, 32, 32, -MathF.PI * 0.35f, MathF.PI * 1.55f);
+        c.Stroke(arc, new RasterStrokeStyle(9), INK);
+        // The arrow head at the arc's start, pointing along the turn.
+        var a = -MathF.PI * 0.35f;
+        var tip = new Vector2(C + 32 * MathF.Cos(a), C + 32 * MathF.Sin(a));
+        c.FillPolygon(new[] { tip + new Vector2(-18, -6), tip + new Vector2(14, -14), tip + new Vector2(6, 18) }, INK);
+        return img;
+    }
+
+    private static Image DrawWallet()
+    {
+        var img = new Image(S, S);
+        var c = new RasterCanvas(img);
+        c.FillRoundRect(10, 24, 76, 58, 12, INK);
+        var pocket = new RasterPath().AddRoundRect(52, 40, 40, 26, 9);
+        c.Fill(pocket, new RasterColor(60, 60, 60));
+        c.FillCircle(64, 53, 5, INK);
+        c.FillRoundRect(18, 14, 52, 14, 5, INK);
+        return img;
+    }
+
+    private static Image DrawPlus()
+    {
+        var img = new Image(S, S);
+        var c = new RasterCanvas(img);
+        c.FillRoundRect(40, 14, 16, 68, 6, INK);
+        c.FillRoundRect(14, 40, 68, 16, 6, INK);
+        return img;
+    }
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Engine;
+using Engine.Graphics;
+using Engine.UI;
+
+namespace Client.Table;
+
+// The hand's widgets: each seat's turn clock around its avatar, the pot line over the board, the
+// street log, the result line, and the show-card buttons that take the action bar's corner after a hand.
+public sealed partial class PokerTableUI
+{
+    private static readonly Vector2 POT_LINE_AT = new(960, 626);
+    private static readonly Vector2 RESULT_AT = new(960, 378);
+    private static readonly Vector2 SHOW_ROW_AT = new(1900, 56);
+    private static readonly Color PillFill = new(0.03f, 0.05f, 0.08f, 0.72f);
+
+    /// <summary>A ring over the avatar's frame, driven by a 0..1 slider, with the seconds in a disc at its shoulder.</summary>
+    private static void BuildTurnClock(PokerTableUI ui, GameObject seat, int u, Func<string, Sprite?> pic)
+    {
+        var size = new Vector2(TableArt.TURN_RING_SIZE, TableArt.TURN_RING_SIZE) * ((AVATAR_DIAMETER / 2 + 12) / TableArt.TURN_RING_RADIUS);
+        var clock = UiFactory.Node(seat, "TurnClock", size);
+        clock.Rect.AnchoredPosition = AVATAR_CENTER;
+        var track = Picture(clock, "Track", pic(TableArt.TURN_TRACK), 0, Vector2.Zero);
+        UiFactory.Stretch(track.GameObject);
+        // The ring's halves, each masked to its side of the clock (an arc of any length without a radial fill).
+        var ring = (TurnRingUI)clock.AddComponent(new TurnRingUI());
+        ring.right = HalfRing(clock, "Right", new Vector2(0.5f, 0), Vector2.One, new Vector2(0, 0.5f), size, pic);
+        ring.left = HalfRing(clock, "Left", Vector2.Zero, new Vector2(0.5f, 1), new Vector2(1, 0.5f), size, pic);
+        var fill = ring.right;
+        fill.Color = ui.turnGreen;
+        var slider = (Slider)clock.AddComponent(new Slider { Interactable = false, MinValue = 0, MaxValue = 1 });
+        slider.SetValueWithoutNotify(1);
+        // The ring shows what the slider holds: the share of the turn that is left.
+        slider.OnValueChanged.AddListener(ring.SetAmount);
+        ring.SetAmount(1);
+
+        var disc = UiFactory.Panel(clock, "SecsDisc", new Vector2(46, 46), new Color(0.04f, 0.06f, 0.1f, 0.92f), 23, false);
+        disc.RaycastTarget = false;
+        disc.OutlineWidth = 2;
+        disc.OutlineColor = Gold.WithAlpha(0.8f);
+        disc.Rect.AnchoredPosition = new Vector2(58, 58);
+        var secs = UiFactory.Label(disc.GameObject, "Secs", "", 24, Color.White);
+        secs.Wrap = false;
+        secs.GameObject.SetActive(false);
+        clock.SetActive(false);
+
+        ui.turnSliders[u] = slider;
+        ui.turnFillImages[u] = fill;
+        ui.turnSecTexts[u] = secs;
+    }
+
+    private static UIImage HalfRing(GameObject clock, string name, Vector2 min, Vector2 max, Vector2 centreInMask, Vector2 size,
+        Func<string, Sprite?> pic)
+    {
+        var mask = new GameObject(name + "Mask", clock);
+        mask.Rect.AnchorMin = min;
+        mask.Rect.AnchorMax = max;
+        mask.Rect.SizeDelta = Vector2.Zero;
+        mask.AddComponent<RectMask>();
+        var half = Picture(mask, name, pic(TableArt.TURN_RING_HALF), 0, Vector2.Zero);
+        half.Rect.AnchorMin = half.Rect.AnchorMax = centreInMask;
+        half.Rect.SizeDelta = size;
+        half.PreserveAspect = false;
+        return half;
+    }
+
+    private static void BuildHandInfo(PokerTableUI ui, GameObject root)
+    {
+        var potPill = UiFactory.Panel(root, "RoundPot", new Vector2(320, 44), PillFill, 22, false);
+        potPill.RaycastTarget = false;
+        potPill.OutlineWidth = 1.5f;
+        potPill.OutlineColor = Gold.WithAlpha(0.45f);
+        potPill.At(0, 0, POT_LINE_AT.X, POT_LINE_AT.Y);
+        potPill.Rect.Pivot = new Vector2(0.5f, 0.5f);
+        var pot = UiFactory.Label(potPill.GameObject, "Text", "", 26, Gold);
+        pot.Wrap = false;
+        ui.roundPotText = pot;
+
+        var log = UiFactory.Label(root, "RoundLog", "", 20, SoftText.WithAlpha(0.85f), TextAlign.UpperLeft, new Vector2(320, 160));
+        log.At(0, 1, 28, -112);
+        log.Wrap = false;
+        ui.roundLogText = log;
+
+        var result = UiFactory.Label(root, "Result", "", 26, Color.Rgb(255, 236, 170), TextAlign.MiddleCenter, new Vector2(1000, 44));
+        result.At(0, 0, RESULT_AT.X, RESULT_AT.Y);
+        result.Rect.Pivot = new Vector2(0.5f, 0.5f);
+        result.Wrap = false;
+        ui.resultText = result;
+
+        BuildShowCardRow(ui, root);
+    }
+
+    /// <summary>"Lá 1" to "Lá 4" and "Show All" in a row at the bottom right, the hint above them.</summary>
+    private static void BuildShowCardRow(PokerTableUI ui, GameObject root)
+    {
+        var row = UiFactory.Node(root, "HandEndShow", new Vector2(620, 72));
+        row.Rect.AnchorMin = row.Rect.AnchorMax = Vector2.Zero;
+        row.Rect.Pivot = new Vector2(1, 0.5f);
+        row.Rect.AnchoredPosition = SHOW_ROW_AT;
+        row.AddComponent(new HorizontalLayoutGroup { Spacing = 12, ChildAlignment = ChildAlign.MiddleRight });
+
+        ui.handEndShowCardBtns = new Button?[4];
+        for (var i = 0; i < 4; i++)
+            ui.handEndShowCardBtns[i] = ShowButton(row, "Card" + (i + 1), "Lá " + (i + 1), new Vector2(104, 64), false);
+        ui.handEndShowAllBtn = ShowButton(row, "All", "Show All", new Vector2(170, 64), true);
+
+        var hint = UiFactory.Label(root, "HandEndShowHint", "", 22, SoftText, TextAlign.MiddleRight, new Vector2(620, 34));
+        hint.At(0, 0, SHOW_ROW_AT.X, SHOW_ROW_AT.Y + 58);
+        hint.Rect.Pivot = new Vector2(1, 0.5f);
+        hint.Wrap = false;
+        ui.handEndShowHintText = hint;
+    }
+
+    private static Button ShowButton(GameObject parent, string name, string text, Vector2 size, bool primary)
+    {
+        var b = UiFactory.Button(parent, name, text, size, fontSize: 24);
+        var bg = b.GetComponent<UIImage>()!;
+        bg.Color = primary ? Gold : Color.Rgb(30, 42, 62);
+        bg.CornerRadius = 14;
+        bg.OutlineWidth = 2;
+        bg.OutlineColor = primary ? Color.Rgb(255, 232, 160) : Gold.WithAlpha(0.7f);
+        var label = b.GetComponentInChildren<Label>(includeInactive: true)!;
+        label.Color = primary ? Color.Rgb(40, 26, 6) : Color.White;
+        b.GameObject.AddComponent(new LayoutElement { PreferredWidth = size.X, PreferredHeight = size.Y });
+        b.GameObject.SetActive(false);
+        return b;
+    }
+}
