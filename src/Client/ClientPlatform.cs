@@ -66,6 +66,7 @@ public static class ClientPlatform
         Clipboard = new MemoryClipboard();
         WsFactory = new WsTransportFactory();
         Screen = new MemoryScreenControl();
+        Gallery = new MemoryGallery(); // a test never writes into the user's pictures
         AllowInsecureEndpoints = false;
         Http = new FakeHttpHandler().CreateFacility();
     }

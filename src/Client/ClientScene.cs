@@ -84,8 +84,10 @@ public sealed class ClientScene
         var loginPanel = LoginPanelUI.Build(login, ws, auth);
         Table.PokerTableUI.Build(table, ws);
         Cards.PokerCardsUI.Build(table, ws); // the card layer, over the felt
+        ChatVoice.TableChatEmojiUI.Build(table, ws); // chat and emoji: bubbles over the cards, the chat bar and grid
         Admin.AdminPopupUI.Build(table, ws); // the administrator's monitor, above the table and hidden
         ChatVoice.VoiceChat.Build(scene, ws, shell, table); // push-to-talk: sender, receiver, the table's voice buttons
+        Table.TableMoneyPopups.Build(table, ws); // buy-in, rebuy, top-up and cash-out, over the table's controls and hidden
 
         // The announcement strip runs over every screen (below the splash and the popups); each of
         // the lobby and the table shows the ping.
@@ -94,7 +96,8 @@ public sealed class ClientScene
         ticker.GameObject.SetSiblingIndex(splash.SiblingIndex);
         StatusWidgets.BuildPing(lobby, ws, ResourceIndex.Shared);
         LobbyRoomsUI.Build(lobby, ws);
-        Account.PaymentPopupUI.Build(lobby, ws, auth, loginPanel); // the wallet, over the lobby; the top bar opens it
+        var wallet = Account.PaymentPopupUI.Build(lobby, ws, auth, loginPanel); // the wallet, over the lobby; the top bar opens it
+        Account.AccountScreens.Build(canvas, splash, lobby, table, ws, auth, loginPanel, wallet); // the top bar and the settings popup
         StatusWidgets.BuildPing(table, ws, ResourceIndex.Shared);
 
         return new ClientScene

@@ -20,15 +20,25 @@ public static class ScreenshotPlan
         foreach (var entry in LoginEntries(c)) yield return entry;
         yield return ("lobby", () => { ClearServices(); c.ShowOnly(c.LobbyRoot); });
         foreach (var entry in LobbyEntries(c)) yield return entry;
+        foreach (var entry in Account.AccountShots.Entries(c)) yield return entry;
         yield return ("table", () => { ClearServices(); c.ShowOnly(c.TableRoot); });
         yield return ("table-seated", () => SeatedTable(c));
         // The card layer at the seated table: one hole card open, the other half peeled, the turn dealt, the meter and a flush draw.
         yield return ("table-cards", () => CardsStill(c, new[] { "AH", "KH" }, new[] { "AS", "7H", "2H", "9C" }, 1, 0.45f));
         yield return ("table-cards-face-down", () => CardsStill(c, new[] { "QS", "QD" }, new[] { "QH", "8C", "3S" }, 0));
         yield return ("table-cards-omaha", () => CardsStill(c, new[] { "AS", "KD", "QH", "JC" }, new[] { "TH", "7C", "2D" }, 2));
+        // The end-of-hand overlay: a showdown the player wins (the five raised, the rest dimmed, the banner, the crown) and an all-folded hand.
+        yield return ("table-hand-end", () => { CardsStill(c, new[] { "AH", "QH" }, new[] { "KH", "7H", "2C", "KS", "4H" }, 2); Cards.HandEndShots.Showdown(c); });
+        yield return ("table-hand-end-all-folded", () => { CardsStill(c, new[] { "9S", "4D" }, new[] { "QD", "8C", "3S" }, 2); Cards.HandEndShots.AllFolded(c); });
         // A hand at the table: the player's turn with the action bar and the clock, then the show-card row after a showdown.
         yield return ("table-my-turn", () => { ClearServices(); Table.PokerTableShots.MyTurn(c); });
         yield return ("table-showdown", () => { ClearServices(); Table.PokerTableShots.AfterShowdown(c); });
+        // Voice chat: the first visit's tutorial, talking with a seat heard and one muted, a spectator's hint.
+        yield return ("table-voice-tutorial", () => { ClearServices(); ChatVoice.VoiceShots.Tutorial(c); });
+        yield return ("table-voice", () => { ClearServices(); ChatVoice.VoiceShots.Talking(c); });
+        yield return ("table-voice-spectator", () => { ClearServices(); ChatVoice.VoiceShots.Spectator(c); });
+        // The money popups over the table: buy-in (also with a wallet below the minimum), rebuy, top-up, cash-out.
+        foreach (var entry in Table.TableMoneyShots.Entries(c)) yield return entry;
 
         // The overlays are timed on the wall clock; they are held still so the pictures do not depend on the frame rate.
         yield return ("loading-long", () => LongOverlay(c));
@@ -44,6 +54,9 @@ public static class ScreenshotPlan
         // Last: the monitor stays open on the table screen once shown.
         yield return ("admin-monitor", () => { ClearServices(); Admin.AdminPopupShots.Monitor(c); });
         yield return ("admin-rig", () => { ClearServices(); Admin.AdminPopupShots.Rig(c); });
+        // Table chat: bubbles and emoji at the seats, then the chat bar and the emoji grid.
+        yield return ("table-chat", () => { ClearServices(); ChatVoice.TableChatShots.Bubbles(c); });
+        yield return ("table-chat-panels", () => { ClearServices(); ChatVoice.TableChatShots.Panels(c); });
     }
 
     /// <summary>The login panel's other states: register mode, the delete popup, the IP lock.</summary>

@@ -122,8 +122,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         const int SEGMENTS = 64;
         var steps = Math.Max(1, (int)MathF.Ceiling(SEGMENTS * amount));
         var col = C(tint);
-        Rlgl.SetTexture(tex.Id);
+        // Begin resets the texture when the draw mode changes, so the texture is bound after it.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(tex.Id);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
         var center = (dest.BL + dest.TR) * 0.5f;
         // Local frame of the quad: u along the bottom edge, v up the left edge.

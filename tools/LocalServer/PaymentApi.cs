@@ -71,13 +71,20 @@ internal static class PaymentApi
             {
                 return Results.Json(new JsonObject
                 {
-                    ["ok"] = false, ["error"] = "DEPOSIT_COOLDOWN", ["retryAfterSec"] = wait, ["orderId"] = last,
+                    ["ok"] = false,
+                    ["error"] = "DEPOSIT_COOLDOWN",
+                    ["retryAfterSec"] = wait,
+                    ["orderId"] = last,
                 }, statusCode: 429);
             }
             return Results.Json(new JsonObject
             {
-                ["ok"] = true, ["orderId"] = order.OrderId, ["payUrl"] = BaseOf(c) + "/pay/" + order.OrderId,
-                ["bankCode"] = code, ["amount"] = amount, ["status"] = order.Status,
+                ["ok"] = true,
+                ["orderId"] = order.OrderId,
+                ["payUrl"] = BaseOf(c) + "/pay/" + order.OrderId,
+                ["bankCode"] = code,
+                ["amount"] = amount,
+                ["status"] = order.Status,
             });
         });
 
@@ -124,8 +131,13 @@ internal static class PaymentApi
             {
                 list.Add(new JsonObject
                 {
-                    ["orderId"] = o.OrderId, ["direction"] = o.Direction, ["amount"] = o.Amount, ["currency"] = "VND",
-                    ["status"] = o.Status.ToLowerInvariant(), ["createdAt"] = Stamp(o.CreatedUtc), ["updatedAt"] = Stamp(o.UpdatedUtc),
+                    ["orderId"] = o.OrderId,
+                    ["direction"] = o.Direction,
+                    ["amount"] = o.Amount,
+                    ["currency"] = "VND",
+                    ["status"] = o.Status.ToLowerInvariant(),
+                    ["createdAt"] = Stamp(o.CreatedUtc),
+                    ["updatedAt"] = Stamp(o.UpdatedUtc),
                     ["completedAt"] = o.CompletedUtc is { } done ? Stamp(done) : null,
                 });
             }
@@ -137,7 +149,11 @@ internal static class PaymentApi
             if (store.Find(user.UserId, orderId) is not { } o) return Error(404, "NOT_FOUND");
             return Results.Json(new JsonObject
             {
-                ["ok"] = true, ["orderId"] = o.OrderId, ["status"] = o.Status, ["amount"] = o.Amount, ["updatedAt"] = Stamp(o.UpdatedUtc),
+                ["ok"] = true,
+                ["orderId"] = o.OrderId,
+                ["status"] = o.Status,
+                ["amount"] = o.Amount,
+                ["updatedAt"] = Stamp(o.UpdatedUtc),
             });
         }));
 
@@ -186,15 +202,22 @@ internal static class PaymentApi
                 var locked = Math.Max(0, available * 0.6);
                 return Results.Json(new JsonObject
                 {
-                    ["ok"] = false, ["error"] = "WITHDRAW_TURNOVER_LOCKED", ["walletBalance"] = user.WalletBalance,
-                    ["lockedAmount"] = locked, ["turnoverRemaining"] = locked * 3, ["withdrawableBalance"] = Math.Max(0, available - locked),
+                    ["ok"] = false,
+                    ["error"] = "WITHDRAW_TURNOVER_LOCKED",
+                    ["walletBalance"] = user.WalletBalance,
+                    ["lockedAmount"] = locked,
+                    ["turnoverRemaining"] = locked * 3,
+                    ["withdrawableBalance"] = Math.Max(0, available - locked),
                 }, statusCode: 403);
             }
             if (amount > available) return Error(400, "INSUFFICIENT_BALANCE");
             var order = store.Withdraw(user.UserId, amount);
             return Results.Json(new JsonObject
             {
-                ["ok"] = true, ["orderId"] = order.OrderId, ["status"] = order.Status, ["walletBalance"] = user.WalletBalance,
+                ["ok"] = true,
+                ["orderId"] = order.OrderId,
+                ["status"] = order.Status,
+                ["walletBalance"] = user.WalletBalance,
             });
         });
 
@@ -243,7 +266,11 @@ internal static class PaymentApi
 
     private static JsonObject BankJson(LocalBank b, string code) => new()
     {
-        ["code"] = code, ["displayName"] = b.DisplayName, ["brand"] = b.Brand, ["fullNameVi"] = b.FullNameVi, ["baseCode"] = b.BaseCode,
+        ["code"] = code,
+        ["displayName"] = b.DisplayName,
+        ["brand"] = b.Brand,
+        ["fullNameVi"] = b.FullNameVi,
+        ["baseCode"] = b.BaseCode,
         ["unknown"] = false,
     };
 
@@ -253,8 +280,13 @@ internal static class PaymentApi
         var bank = PaymentStore.FindBank(saved.BankCode)!;
         return new JsonObject
         {
-            ["bankCode"] = bank.BaseCode, ["fullNameVi"] = bank.FullNameVi, ["accountNo"] = saved.AccountNo,
-            ["accountName"] = saved.AccountName, ["displayName"] = bank.DisplayName, ["brand"] = bank.Brand, ["baseCode"] = bank.BaseCode,
+            ["bankCode"] = bank.BaseCode,
+            ["fullNameVi"] = bank.FullNameVi,
+            ["accountNo"] = saved.AccountNo,
+            ["accountName"] = saved.AccountName,
+            ["displayName"] = bank.DisplayName,
+            ["brand"] = bank.Brand,
+            ["baseCode"] = bank.BaseCode,
         };
     }
 

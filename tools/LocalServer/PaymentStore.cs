@@ -177,7 +177,12 @@ public sealed class PaymentStore
         var order = new LocalOrder
         {
             OrderId = prefix + (++_next).ToString(CultureInfo.InvariantCulture),
-            UserId = userId, Direction = direction, Amount = amount, BankCode = bankCode, CreatedUtc = now, UpdatedUtc = now,
+            UserId = userId,
+            Direction = direction,
+            Amount = amount,
+            BankCode = bankCode,
+            CreatedUtc = now,
+            UpdatedUtc = now,
         };
         _orders.Add(order);
         return order;

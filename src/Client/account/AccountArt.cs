@@ -16,6 +16,22 @@ public static class AccountArt
     public static Sprite Refresh => _refresh ??= new Sprite(DrawRefresh(), "icon_refresh");
     public static Sprite Wallet => _wallet ??= new Sprite(DrawWallet(), "icon_wallet");
     public static Sprite Plus => _plus ??= new Sprite(DrawPlus(), "icon_plus");
+    private static Sprite? _ring;
+
+    /// <summary>The gold frame over the chosen avatar, with a check mark at its lower right.</summary>
+    public static Sprite SelectedRing => _ring ??= new Sprite(DrawRing(), "avatar_selected");
+
+    private static Image DrawRing()
+    {
+        const int R = 160;
+        var img = new Image(R, R);
+        var c = new RasterCanvas(img);
+        c.StrokeCircle(R / 2f, R / 2f, R / 2f - 5, 8, RasterColor.Rgb(0xECC45C));
+        c.FillCircle(R - 30, R - 30, 22, RasterColor.Rgb(0xECC45C));
+        c.StrokePolyline(new[] { new Vector2(R - 41, R - 30), new Vector2(R - 33, R - 22), new Vector2(R - 19, R - 38) }, false,
+            new RasterStrokeStyle(6), RasterColor.Rgb(0x211606));
+        return img;
+    }
 
     private static Image DrawGear()
     {

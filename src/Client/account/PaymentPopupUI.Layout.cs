@@ -12,8 +12,8 @@ namespace Client.Account;
 // up when the wallet closes.
 public sealed partial class PaymentPopupUI
 {
-    private static readonly Vector2 FRAME = new(1560, 960);
-    private static readonly Vector2 CONTENT = new(1480, 700);
+    private static readonly Vector2 FRAME = new(1560, 930);
+    private static readonly Vector2 CONTENT = new(1480, 690);
     private const int TAB_W = 320;
     private const int TAB_H = 84;
 
@@ -33,7 +33,7 @@ public sealed partial class PaymentPopupUI
         var p = parts.Panel;
 
         var tabs = UiFactory.Row(p, "Tabs", new Vector2(TAB_W * 3 + 40, TAB_H), 20);
-        tabs.At(0.5f, 1, 0, -128);
+        tabs.At(0.5f, 1, 0, -122);
         ui.btnTabDeposit = TabButton(tabs.GameObject, "BtnTabDeposit", "Nạp Tiền");
         ui.btnTabWithdraw = TabButton(tabs.GameObject, "BtnTabWithdraw", "Rút Tiền");
         ui.btnTabHistory = TabButton(tabs.GameObject, "BtnTabHistory", "Lịch Sử");
@@ -43,7 +43,7 @@ public sealed partial class PaymentPopupUI
         var content = UiFactory.Node(p, "Content", CONTENT);
         content.Rect.AnchorMin = content.Rect.AnchorMax = new Vector2(0.5f, 1);
         content.Rect.Pivot = new Vector2(0.5f, 1);
-        content.Rect.AnchoredPosition = new Vector2(0, -236);
+        content.Rect.AnchoredPosition = new Vector2(0, -224);
 
         var deposit = DepositTab.Build(content, http, qr, CONTENT);
         ui.depositTab = deposit;

@@ -181,8 +181,11 @@ public sealed partial class PopupSetupWithdrawBankUI : Component
                 if (name.Length == 0) name = baseCode;
                 _bankViews.Add(new BankView
                 {
-                    baseCode = baseCode, fullNameVi = name, icon = LoadBankIcon(baseCode),
-                    displayName = entry.displayName, brand = entry.brand,
+                    baseCode = baseCode,
+                    fullNameVi = name,
+                    icon = LoadBankIcon(baseCode),
+                    displayName = entry.displayName,
+                    brand = entry.brand,
                 });
             }
         }

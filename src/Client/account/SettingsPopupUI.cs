@@ -40,9 +40,14 @@ public sealed partial class SettingsPopupUI : Component
 
     private static bool On(string key, int readDefault) => ClientPlatform.Prefs.GetInt(key, readDefault) == 1;
 
+    private bool _started;
+    private bool _openedEarly;
+
     protected override void Start()
     {
-        UiUtil.Show(group, false);
+        _started = true;
+        // Woken by an Open before this first frame: that Open is not undone.
+        if (!_openedEarly) UiUtil.Show(group, false);
         var prefs = ClientPlatform.Prefs;
         foreach (var (key, value) in new[] { (K_SOUND, 1), (K_MUSIC, 0), (K_HIGH_FPS, 1) })
             if (!prefs.HasKey(key)) prefs.SetInt(key, value);
@@ -100,11 +105,14 @@ public sealed partial class SettingsPopupUI : Component
     /// <summary>Re-reads the switches, applies them, sets the action button and shows the popup.</summary>
     public void Open()
     {
+        if (!GameObject.ActiveSelf)
+        {
+            GameObject.SetActive(true);
+            if (!_started) _openedEarly = true;
+        }
         ReadFps();
         ReadSound();
         RefreshCashoutState();
-        // Over whatever the screens have put up since (the wallet, the table's own popups).
-        GameObject.SetAsLastSibling();
         UiUtil.Show(group, true);
     }
 
@@ -142,10 +150,11 @@ public sealed partial class SettingsPopupUI : Component
         AudioManager.I?.PlayUIClick();
         TokenStore.Clear();
         authHttp?.SetAuthToken("");
-        foreach (var r in tokenReceivers) r.SetAuth("");
         ws?.Close();
         lobbyRoot?.SetActive(false);
         tableRoot?.SetActive(false);
+        // After the lobby is off, so a wallet tab left open does not reload on the empty token.
+        foreach (var r in tokenReceivers) r.SetAuth("");
         authPanel?.ShowLoginPanel(msg);
         Hide();
         AppLoadingUI.I?.HideAll();

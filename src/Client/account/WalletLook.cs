@@ -167,7 +167,7 @@ internal static class WalletLook
     /// <summary>A drop-down in the wallet's look; its list is tall enough for a page of banks.</summary>
     public static Dropdown Dropdown(GameObject parent, string name, Vector2 size)
     {
-        var dd = UiFactory.Dropdown(parent, name, null, size, 32);
+        var dd = UiFactory.Dropdown(parent, name, null, size, 30);
         if (dd.TargetGraphic is UIImage bg)
         {
             bg.Color = FieldFace;

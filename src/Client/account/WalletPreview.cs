@@ -1,9 +1,7 @@
-using System.Globalization;
 using Client.Shell;
 using Engine;
 using Engine.Graphics;
 using Engine.Net;
-using Engine.UI;
 
 namespace Client.Account;
 
@@ -44,8 +42,11 @@ public static class WalletPreview
 
     public static readonly WithdrawBankInfo PreviewBank = new()
     {
-        bankCode = "VCB", baseCode = "VCB", fullNameVi = "Ngân hàng TMCP Ngoại thương Việt Nam",
-        accountNo = "0011 2233 4455", accountName = "NGUYEN VAN AN",
+        bankCode = "VCB",
+        baseCode = "VCB",
+        fullNameVi = "Ngân hàng TMCP Ngoại thương Việt Nam",
+        accountNo = "0011 2233 4455",
+        accountName = "NGUYEN VAN AN",
     };
 
     /// <summary>The deposit tab with the bank list loaded and an amount chosen.</summary>
@@ -54,7 +55,10 @@ public static class WalletPreview
         var w = Fresh(c);
         w.ShowMainTab(PaymentPopupUI.TAB_HISTORY);
         w.ShowMainTab(PaymentPopupUI.TAB_DEPOSIT);
-        w.depositTab?.SetAmountText(500000);
+        if (w.depositTab == null) return;
+        // The run starts without a token, which the tab said when the lobby first showed.
+        if (w.depositTab.statusText != null) w.depositTab.statusText.Text = "";
+        w.depositTab.SetAmountText(500000);
     }
 
     /// <summary>The transfer popup of an order, with a QR picture and its countdown.</summary>
@@ -63,9 +67,16 @@ public static class WalletPreview
         var w = Fresh(c);
         w.depositTab?.qrPopup?.Show(new PaymentQrPopupUI.QrPopupData
         {
-            referenceId = "REF1042", createdAtText = "31/01/2025 18:45:12", amount = 2000000, currency = "VND",
-            expiresInSec = 287, bankCode = "VCB", bankDisplayName = "Vietcombank", accountName = "CONG TY POKER DEMO",
-            accountNo = "0071000123456", payCode = "NAP DP1042",
+            referenceId = "REF1042",
+            createdAtText = "31/01/2025 18:45:12",
+            amount = 2000000,
+            currency = "VND",
+            expiresInSec = 287,
+            bankCode = "VCB",
+            bankDisplayName = "Vietcombank",
+            accountName = "CONG TY POKER DEMO",
+            accountNo = "0071000123456",
+            payCode = "NAP DP1042",
             qrImageBase64 = "data:image/png;base64," + Convert.ToBase64String(Png.Encode(QrLikePicture())),
         });
     }
@@ -133,8 +144,8 @@ public static class WalletPreview
         var rnd = new Random(42);
         bool Finder(int x, int y) => x < 8 && y < 8 || x >= N - 8 && y < 8 || x < 8 && y >= N - 8;
         for (var y = 0; y < N; y++)
-        for (var x = 0; x < N; x++)
-            if (!Finder(x, y) && rnd.Next(100) < 48) canvas.FillRect((x + Q) * S, (y + Q) * S, S, S, RasterColor.Black);
+            for (var x = 0; x < N; x++)
+                if (!Finder(x, y) && rnd.Next(100) < 48) canvas.FillRect((x + Q) * S, (y + Q) * S, S, S, RasterColor.Black);
         foreach (var (fx, fy) in new[] { (0, 0), (N - 7, 0), (0, N - 7) })
         {
             canvas.FillRect((fx + Q) * S, (fy + Q) * S, 7 * S, 7 * S, RasterColor.Black);

@@ -49,6 +49,10 @@ public sealed partial class PokerCardsUI
         (ui.hole2Root, ui.hole, ui.holeGlow) = BuildHoles(root, "Hole2", HOLE2_AT, HOLE2_CARD, glow, back);
         (ui.hole4Root, ui.hole4, ui.holeGlow4) = BuildHoles(root, "Hole4", HOLE4_AT, HOLE4_CARD, glow, back);
         ui.hole4Root.SetActive(false);
+        // The end-of-hand overlay over the cards (below the flights), its seats following the table's.
+        var seats = tableRoot.GetComponentInChildren<Client.Table.PokerTableUI>(includeInactive: true)?.seatRoots;
+        PokerHandEndUI.Build(ui, root, ws, seats, art);
+        PokerResultUI.Build(ui, root, ws, art);
 
         var deck = Place(UiFactory.Node(root, "DealerDeck", BOARD_CARD), DECK_AT);
         ui.dealerDeckPos = deck.Rect;

@@ -17,7 +17,7 @@ public sealed partial class TableVoiceButtonsUI
     private const float MIC_SIZE = 132;
     private static readonly Vector2 DEAFEN_AT = new(236, 88);
     private const float DEAFEN_SIZE = 96;
-    private static readonly Color BubbleFill = new(0.07f, 0.1f, 0.16f, 0.94f);
+    private static readonly Color BubbleFill = Color.Rgb(18, 26, 41);
     private static readonly Color Gold = Color.Rgb(236, 196, 92);
     private static readonly Color BubbleText = Color.Rgb(240, 244, 250);
 
@@ -34,8 +34,11 @@ public sealed partial class TableVoiceButtonsUI
 
         var root = new GameObject("VoiceButtons", tableRoot);
         UiFactory.Stretch(root);
+        // Beside the chat buttons (over the table and its cards), below every popup of the table.
         var table = tableRoot.GetComponentInChildren<PokerTableUI>(includeInactive: true);
-        if (table != null) root.SetSiblingIndex(table.GameObject.SiblingIndex + 1);
+        var chat = tableRoot.GetComponentInChildren<TableChatEmojiUI>(includeInactive: true);
+        if ((LayerOf(tableRoot, chat?.GameObject) ?? LayerOf(tableRoot, table?.GameObject)) is { } below)
+            root.SetSiblingIndex(below.SiblingIndex + 1);
 
         var ui = new TableVoiceButtonsUI
         {
@@ -62,12 +65,20 @@ public sealed partial class TableVoiceButtonsUI
         Picture(spectator, "Lock", Pic(VoiceArt.MIC_LOCKED), 48, new Vector2(46, 46), centre: true);
         spectator.SetActive(false);
 
-        (ui.spectatorHintGO, ui.spectatorHintText) = Bubble(root, "SpectatorHint", new Vector2(700, 118), "");
-        (ui.micTutorialGO, _) = Bubble(root, "MicTutorial", new Vector2(540, 118), TUTORIAL_TEXT);
+        (ui.spectatorHintGO, ui.spectatorHintText) = Bubble(root, "SpectatorHint", new Vector2(800, 112), "");
+        (ui.micTutorialGO, _) = Bubble(root, "MicTutorial", new Vector2(540, 112), TUTORIAL_TEXT);
 
         root.AddComponent(ui);
         if (table != null) BuildSeats(table, receiver, Pic);
         return ui;
+    }
+
+    /// <summary>The child of <paramref name="root"/> that holds <paramref name="go"/>.</summary>
+    private static GameObject? LayerOf(GameObject root, GameObject? go)
+    {
+        for (var x = go; x != null; x = x.Parent)
+            if (ReferenceEquals(x.Parent, root)) return x;
+        return null;
     }
 
     private static void BuildSeats(PokerTableUI table, VoiceReceiverOpus receiver, Func<string, Sprite?> pic)
@@ -91,8 +102,12 @@ public sealed partial class TableVoiceButtonsUI
                 unmutedSprite = pic(VoiceArt.SEAT_UNMUTED),
             };
 
-            var talking = new GameObject("Talking", node);
+            // The glow goes under the name plate, so it never covers the name.
+            var talking = new GameObject("VoiceTalking", seat);
             talking.Rect.SizeDelta = new Vector2(size, size);
+            talking.Rect.AnchoredPosition = at;
+            var plate = u < table.seatTexts.Length ? table.seatTexts[u]?.GameObject.Parent : null;
+            if (plate != null && ReferenceEquals(plate.Parent, seat)) talking.SetSiblingIndex(plate.SiblingIndex);
             Picture(talking, "Ring", pic(VoiceArt.SEAT_RING), size * 1.47f, Vector2.Zero, centre: true);
             Picture(talking, "Badge", pic(VoiceArt.SEAT_TALKING), 50, new Vector2(size * 0.42f, size * 0.42f), centre: true);
             talking.SetActive(false);
@@ -151,7 +166,7 @@ public sealed partial class TableVoiceButtonsUI
         tip.Rect.AnchorMin = tip.Rect.AnchorMax = Vector2.Zero;
         tip.Rect.AnchoredPosition = new Vector2(MIC_AT.X - 28, 0);
         tip.Rect.LocalRotation = 45;
-        var label = UiFactory.Label(go, "Text", text, 27, BubbleText, TextAlign.MiddleLeft);
+        var label = UiFactory.Label(go, "Text", text, 26, BubbleText, TextAlign.MiddleLeft);
         UiFactory.Stretch(label.GameObject, 26, 22, 10, 10);
         label.LineSpacing = 1.05f;
         go.SetActive(false);

@@ -10,7 +10,7 @@ namespace Client.Table;
 public sealed partial class PokerTableUI
 {
     private static readonly Vector2 POT_LINE_AT = new(960, 626);
-    private static readonly Vector2 RESULT_AT = new(960, 378);
+    private static readonly Vector2 RESULT_AT = new(960, 392);
     private static readonly Vector2 SHOW_ROW_AT = new(1900, 56);
     private static readonly Color PillFill = new(0.03f, 0.05f, 0.08f, 0.72f);
 

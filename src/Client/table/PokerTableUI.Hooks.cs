@@ -68,4 +68,5 @@ public sealed partial class PokerTableUI
     partial void PotChipsSyncSeatBets(double[] betsBySrvSeat);
     partial void PotChipsAddSeatBet(int srvSeat, double amount);
     partial void PotChipsOnHandEnd(JsonObject handEnd);
+    partial void PotChipsResetTable();
 }

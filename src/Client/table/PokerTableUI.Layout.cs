@@ -20,22 +20,22 @@ public sealed partial class PokerTableUI
     private static readonly Color SoftText = Color.Rgb(206, 216, 230);
     private static readonly Color Gold = Color.Rgb(236, 196, 92);
 
-    /// <summary>Slot centres and blind-icon offsets per table size, screen seat 0 at the bottom, clockwise.</summary>
-    private static readonly (Vector2 pos, Vector2 blind)[] EightMax =
+    /// <summary>Slot centres, blind-icon offsets and bet-chip points per table size, screen seat 0 at the bottom, clockwise.</summary>
+    private static readonly (Vector2 pos, Vector2 blind, Vector2 bet)[] EightMax =
     {
-        (new(960, 122), new(132, 92)),
-        (new(440, 200), new(148, 74)),
-        (new(200, 505), new(142, 40)),
-        (new(440, 790), new(146, 20)),
-        (new(960, 800), new(-150, -30)),
-        (new(1480, 790), new(-146, 20)),
-        (new(1720, 505), new(-142, 40)),
-        (new(1480, 200), new(-148, 74)),
+        (new(960, 122), new(132, 92), new(860, 252)),
+        (new(440, 200), new(148, 74), new(610, 300)),
+        (new(200, 505), new(142, 40), new(370, 470)),
+        (new(440, 790), new(146, 20), new(600, 690)),
+        (new(960, 800), new(-150, -30), new(1100, 700)),
+        (new(1480, 790), new(-146, 20), new(1320, 690)),
+        (new(1720, 505), new(-142, 40), new(1560, 400)),
+        (new(1480, 200), new(-148, 74), new(1320, 300)),
     };
 
     // Six seats take the eight-seat places without the two side seats, so the bottom-right corner
     // stays free for the action bar at both sizes.
-    private static readonly (Vector2 pos, Vector2 blind)[] SixMax =
+    private static readonly (Vector2 pos, Vector2 blind, Vector2 bet)[] SixMax =
     {
         EightMax[0], EightMax[1], EightMax[3], EightMax[4], EightMax[5], EightMax[7],
     };
@@ -91,6 +91,7 @@ public sealed partial class PokerTableUI
         var seats = new GameObject("Seats", root);
         UiFactory.Stretch(seats);
         for (var u = 0; u < SEAT_SLOTS; u++) BuildSeat(ui, seats, u, Pic);
+        ui.potChipsUI = PokerPotChipsUI.Build(root, ui, Pic);
 
         BuildInfo(ui, root);
         BuildHandInfo(ui, root);
@@ -188,7 +189,7 @@ public sealed partial class PokerTableUI
     {
         var toast = UiFactory.Node(root, "TableChat", new Vector2(400, 60));
         toast.Rect.AnchorMin = toast.Rect.AnchorMax = Vector2.Zero;
-        toast.Rect.AnchoredPosition = new Vector2(TABLE_CENTER.X, 290);
+        toast.Rect.AnchoredPosition = new Vector2(TABLE_CENTER.X, 336);
         toast.AddComponent(new UIImage
         {
             Color = new Color(0.03f, 0.05f, 0.08f, 0.82f),
@@ -224,13 +225,14 @@ public sealed partial class PokerTableUI
             if (seatSlots[u] is not { } slot) continue;
             slot.SetActive(u < n);
             if (u >= n) continue;
-            var (pos, blind) = SlotPlace(u, n);
+            var (pos, blind, bet) = SlotPlace(u, n);
             slot.Rect.AnchoredPosition = pos;
             if (At(blindIcons, u) is { } icon) icon.Rect.AnchoredPosition = blind;
+            if (At(betAnchors, u) is { } chips) chips.Rect.AnchoredPosition = bet;
         }
     }
 
-    private static (Vector2 pos, Vector2 blind) SlotPlace(int u, int n)
+    private static (Vector2 pos, Vector2 blind, Vector2 bet) SlotPlace(int u, int n)
     {
         if (n == 8) return EightMax[u];
         if (n == 6) return SixMax[u];
@@ -239,6 +241,6 @@ public sealed partial class PokerTableUI
         var pos = TABLE_CENTER + new Vector2(760 * MathF.Cos(angle), 330 * MathF.Sin(angle)) + new Vector2(0, 20);
         pos.Y = Math.Clamp(pos.Y, 112, 800);
         var toCenter = Vector2.Normalize(TABLE_CENTER - pos);
-        return (pos, toCenter * 150);
+        return (pos, toCenter * 150, pos + toCenter * 190);
     }
 }

@@ -118,6 +118,7 @@ public sealed partial class PokerTableUI
         pendingHoleCards = null;
         pendingHoleHandSeq = -1;
         lastHoleSig = null;
+        PotChipsResetTable();
     }
 
     /// <summary>Only logged: the app-wide popup shows the code.</summary>

@@ -68,6 +68,7 @@ public static partial class TableArt
         Add("", IMAGE_FOLD, DrawInHandCards);
         RegisterHandArt(Add);
         RegisterActionBarArt(Add);
+        RegisterChipArt(Add);
         for (var id = 0; id < AVATAR_COUNT; id++)
         {
             var look = id;

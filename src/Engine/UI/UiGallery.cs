@@ -17,6 +17,11 @@ public static class UiGallery
         UiFactory.Label(root, "Title", "Giao diện mẫu • Bàn chơi Poker", 52, UiTheme.Accent, TextAlign.MiddleCenter,
             new Vector2(1600, 80)).At(0.5f, 1, 0, -28);
 
+        // A turn clock: a radial fill, three quarters left.
+        var clock = UiFactory.Image(root, "TurnClock", UiSprites.Circle(128, UiTheme.Accent), new Vector2(72, 72)).At(1, 1, -70, -32);
+        clock.Fill = FillMethod.Radial360;
+        clock.FillAmount = 0.75f;
+
         BuildLoginColumn(root);
         var deposit = BuildControlsColumn(root);
         BuildListsColumn(root);

@@ -45,7 +45,9 @@ public class PaymentConventionTests
         Assert.Equal("""{"bankCode":"VCB","accountNo":"1","accountName":"NGUYỄN THỊ Ánh","phone":null}""",
             System.Text.Encoding.UTF8.GetString(PaymentJson.WriteCompactUtf8(new PopupSetupWithdrawBankUI.SaveBankReq
             {
-                bankCode = "VCB", accountNo = "1", accountName = "NGUYỄN THỊ Ánh",
+                bankCode = "VCB",
+                accountNo = "1",
+                accountName = "NGUYỄN THỊ Ánh",
             })));
         Assert.Equal("""{"amount":9223372036854775807}""",
             System.Text.Encoding.UTF8.GetString(PaymentJson.WriteCompactUtf8(new PopupWithdrawRequestUI.WithdrawReq { amount = long.MaxValue })));

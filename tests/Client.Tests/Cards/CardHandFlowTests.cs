@@ -44,6 +44,7 @@ public class CardHandFlowTests
     {
         using var f = new CardsFixture();
         if (overlay) AddOverlay(f);
+        else f.Cards.handEndUI = null;
         f.Dealt(1, "AS", "KD");
         if (onBoard > 0) f.State(1, false, RUN[..onBoard]).Advance(2.5);
 

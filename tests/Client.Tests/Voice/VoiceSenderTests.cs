@@ -190,7 +190,11 @@ public class VoiceSenderTests
     public void Talking_turns_the_master_bus_down_8_dB_but_never_the_voices()
     {
         using var v = new VoiceFixture().Join();
-        var music = v.Audio.PlayingVoices.Single(x => !x.IsStream && x.Loop);
+        var probe = v.AudioSystem.CreateSource("probe", v.Mixer.Music);
+        probe.Clip = AudioClip.Mono("probe", new float[800], 8000);
+        probe.Loop = true;
+        probe.Play();
+        var music = v.Audio.PlayingVoices.Single(x => x.ClipName == "probe");
         v.Sender.ToggleMic();
         v.Step();
         Assert.Equal(-8f, v.MasterDb);

@@ -1,0 +1,163 @@
+using System.Text.Json.Nodes;
+using Client.Net;
+using Client.Shell;
+using Engine;
+using Engine.UI;
+
+namespace Client.Table;
+
+/// <summary>
+/// Takes a seat with a buy-in: opened by the table screen when the player presses an empty seat
+/// (or for a tier, to be seated by the server), it picks a whole amount with the amount stepper
+/// within the tier's range and the wallet and sends "SIT_DOWN" or "JOIN_TIER". The server's reply
+/// seats the player; this popup only hides.
+/// </summary>
+public sealed partial class BuyInPopupUI : Component
+{
+    public WsClient? ws;
+    public CanvasGroup? group;
+    public Label? titleText;
+    public Label? buyInValueText;
+    public Label? balanceText;
+    public Slider? slider;
+    public Button? btnMinus;
+    public Button? btnPlus;
+    public Button? btnBuyIn;
+    public Button? btnClose;
+    public TierDto? tier;
+    public int buyIn;
+    public int step = 1;
+    public int uiMinBuyIn;
+    public int uiMaxBuyIn;
+    public string modeId = GameMode.HE52;
+    public string? pendingTableId;
+    public int pendingSeat = -1;
+
+    // An open call that comes before the first frame must not be undone by the first frame's hide.
+    private bool _openedBeforeStart;
+    private bool _started;
+
+    public bool IsOpen => group != null && group.Alpha > 0.001f && group.Interactable;
+
+    protected override void Start()
+    {
+        _started = true;
+        if (!_openedBeforeStart) UiUtil.Show(group, false);
+        btnClose?.OnClick.AddListener(OnClickClose);
+        btnMinus?.OnClick.AddListener(() =>
+        {
+            AudioManager.I?.PlayUIClick();
+            SetBuyIn(CreatePrivatePopupUI.SaturatingAdd(buyIn, -(long)step), false);
+        });
+        btnPlus?.OnClick.AddListener(() =>
+        {
+            AudioManager.I?.PlayUIClick();
+            SetBuyIn(CreatePrivatePopupUI.SaturatingAdd(buyIn, step), false);
+        });
+        slider?.OnValueChanged.AddListener(v => SetBuyIn(AmountStepper.FromSlider(v), true));
+        btnBuyIn?.OnClick.AddListener(OnClickBuyIn);
+    }
+
+    // Leaving the table screen closes the popup: a seat picked at one table is never asked for at the next.
+    protected override void OnDisable()
+    {
+        if (!_started) return;
+        ForgetPendingSeat();
+        UiUtil.Show(group, false);
+    }
+
+    /// <summary>Opens for an empty seat: the seat request goes to this table and server seat.</summary>
+    public void OpenForSit(TierDto? tier, string? modeId, string? tableId, int seat)
+    {
+        pendingTableId = tableId;
+        pendingSeat = seat;
+        Open(tier, modeId);
+    }
+
+    public void Open(TierDto? tier, string? modeId)
+    {
+        this.modeId = string.IsNullOrEmpty(modeId) ? GameMode.HE52 : modeId;
+        Open(tier);
+    }
+
+    public void Open(TierDto? t)
+    {
+        if (t == null)
+        {
+            Log.Warning("[BuyInPopupUI] Open without a tier");
+            return;
+        }
+        tier = t;
+        var w = CreatePrivatePopupUI.TruncToInt(ws?.WalletBalance ?? 0);
+        var b = CreatePrivatePopupUI.TruncToInt(t.bb);
+        var s = CreatePrivatePopupUI.TruncToInt(t.sb);
+        uiMaxBuyIn = Math.Min(t.maxBuyIn, w);
+        uiMinBuyIn = w < t.minBuyIn ? uiMaxBuyIn : t.minBuyIn;
+        if (titleText != null) titleText.Text = ModeTitle(modeId) + "  " + MoneyFmt.Compact(s) + "/" + MoneyFmt.Compact(b);
+        if (balanceText != null) balanceText.Text = "Ví: $<color=#CBFF66>" + MoneyFmt.Compact(w) + "</color>";
+        if (rangeMinText != null) rangeMinText.Text = "Tối thiểu $" + MoneyFmt.Compact(uiMinBuyIn);
+        if (rangeMaxText != null) rangeMaxText.Text = "Tối đa $" + MoneyFmt.Compact(uiMaxBuyIn);
+        CreatePrivatePopupUI.SetSliderRange(slider, uiMinBuyIn, uiMaxBuyIn);
+        step = AmountStepper.CalcStep(uiMinBuyIn, uiMaxBuyIn, b, AmountStepper.TARGET_TICKS);
+        SetBuyIn(uiMaxBuyIn, false);
+        if (btnBuyIn != null) btnBuyIn.Interactable = w >= t.minBuyIn;
+        // Why the button is off: the wallet cannot cover the table's minimum.
+        if (shortWalletText != null) shortWalletText.Text = w >= t.minBuyIn ? "" : "Cần tối thiểu $" + MoneyFmt.Compact(t.minBuyIn) + " để ngồi vào bàn";
+        if (!_started) _openedBeforeStart = true;
+        // In front of whatever the table screen has built or raised since.
+        GameObject.SetAsLastSibling();
+        UiUtil.Show(group, true);
+    }
+
+    public static string ModeTitle(string? mode) =>
+        string.Equals(mode?.Trim().ToUpperInvariant(), GameMode.OMAHA, StringComparison.Ordinal) ? "OMAHA" : "HOLD'EM";
+
+    public void SetBuyIn(int v, bool fromSlider)
+    {
+        if (tier == null) return;
+        var a = AmountStepper.Resolve(v, uiMinBuyIn, uiMaxBuyIn, step);
+        buyIn = a;
+        if (buyInValueText != null) buyInValueText.Text = "$" + MoneyFmt.Compact(buyIn);
+        if (slider != null)
+        {
+            if (fromSlider) slider.SetValueWithoutNotify(a);
+            else slider.Value = a;
+        }
+        if (btnMinus != null) btnMinus.Interactable = uiMinBuyIn < buyIn;
+        if (btnPlus != null) btnPlus.Interactable = buyIn < uiMaxBuyIn;
+    }
+
+    public void OnClickBuyIn()
+    {
+        if (tier == null) return;
+        AudioManager.I?.PlayUIClick();
+        if ((ws?.WalletBalance ?? 0) < buyIn)
+        {
+            AppPopup.Show(PopupId.NotEnoughMoney);
+            return;
+        }
+        if (string.IsNullOrEmpty(pendingTableId))
+        {
+            ws?.Send("JOIN_TIER", new JsonObject { ["tierId"] = tier.id, ["buyIn"] = buyIn, ["modeId"] = modeId });
+        }
+        else
+        {
+            ws?.Send("SIT_DOWN", new JsonObject { ["tableId"] = pendingTableId, ["seat"] = pendingSeat, ["buyIn"] = buyIn });
+            ForgetPendingSeat();
+        }
+        UiUtil.Show(group, false);
+    }
+
+    public void OnClickClose()
+    {
+        AudioManager.I?.PlayUIClick();
+        ForgetPendingSeat();
+        UiUtil.Show(group, false);
+    }
+
+    private void ForgetPendingSeat()
+    {
+        pendingTableId = null;
+        pendingSeat = -1;
+    }
+}

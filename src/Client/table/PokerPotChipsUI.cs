@@ -1,0 +1,289 @@
+using System.Collections;
+using System.Numerics;
+using Client.Net;
+using Engine;
+using Engine.UI;
+
+namespace Client.Table;
+
+/// <summary>
+/// The chips on the table: a small stack in front of each seat for the street's bets, the pot
+/// stack in the middle, the flight of the bets into the pot when a street ends, and the pot's
+/// move to the winner or its split among several. It decides nothing: the table screen drives
+/// it with what the server sends. Stacks show 1 to 8 icons by steps of 10 % of the tier's
+/// maximum buy-in. Chip positions are screen seats; every seat number it is given is a server seat.
+/// All timing is real time.
+/// </summary>
+public sealed partial class PokerPotChipsUI : Component
+{
+    public const int SLOTS = 8;
+
+    /// <summary>One screen seat's bet chips: the anchor, its icons, and how many show.</summary>
+    public sealed class SeatBetUI
+    {
+        public RectTransform? root;
+        public UIImage?[] icons = new UIImage?[SLOTS];
+        public int shownCount;
+    }
+
+    public PokerTableUI? tableUI;
+    public WsClient? ws;
+
+    /// <summary>Where street bets fly to, and the parent of flying chips (the pot stack's parent when unset).</summary>
+    public RectTransform? potTarget;
+    public RectTransform? flyLayer;
+    public float flySeconds = 0.5f;
+
+    public GameObject? potStackRoot;
+    public UIImage?[] potStackImages = new UIImage?[SLOTS];
+
+    /// <summary>The table's tier id; the table screen writes it from each snapshot that names one.</summary>
+    public string? tierIdCached;
+
+    public float payoutDelaySeconds = 2f;
+    public float potMoveSeconds = 2f;
+    public float potArriveHoldSeconds = 3f;
+
+    private readonly RectTransform?[] seatRootsUI = new RectTransform?[SLOTS];
+    public SeatBetUI?[] seatBets = new SeatBetUI?[SLOTS];
+    private readonly double[] streetBetAmount = new double[SLOTS];
+
+    /// <summary>Pot icons shown (0 to 8).</summary>
+    internal int shownCount;
+
+    private Vector2 potStackBaseWorldPos;
+    private bool potBaseCaptured;
+    private TaskHandle? gatherCo;
+    internal bool isPayoutAnimating;
+    internal float potClearLockUntil;
+    internal int cachedPotCount;
+    internal bool hasCachedPot;
+
+    /// <summary>The current street's bet per screen seat (for the table's tests and tools).</summary>
+    public double StreetBet(int uiSeat) => uiSeat >= 0 && uiSeat < SLOTS ? streetBetAmount[uiSeat] : 0;
+
+    private float RealNow => (float)Time.RealtimeSinceStartup;
+
+    protected override void Awake()
+    {
+        AutoBind();
+        ApplyPotIcons(0);
+        if (potStackRoot != null)
+        {
+            potStackBaseWorldPos = potStackRoot.Rect.Position;
+            potBaseCaptured = true;
+        }
+        ClearStreetBets();
+    }
+
+    private void AutoBind()
+    {
+        if (tableUI == null) return;
+        ws ??= tableUI.ws;
+        var roots = tableUI.seatRoots;
+        if (roots == null || roots.Length <= 7) return;
+        for (var i = 0; i < SLOTS; i++) seatRootsUI[i] = roots[i]?.Rect;
+    }
+
+    private int SeatCountN => SeatRotation.SeatCountOf(ws);
+
+    private int ToUiSeat(int srvSeat) => SeatRotation.ToUiSeat(ws, srvSeat);
+
+    /// <summary>Icons for an amount: none for nothing, one without a known tier, else one per started 10 % of the maximum buy-in, up to 8.</summary>
+    public int CalcIconCountByPct(double value)
+    {
+        if (value <= 0) return 0;
+        if (ws == null || string.IsNullOrEmpty(tierIdCached)) return 1;
+        var max = ws.GetTier(tierIdCached).maxBuyIn;
+        if (max <= 0) return 1;
+        var pct = value / max * 100;
+        for (var k = 1; k < SLOTS; k++)
+            if (pct < k * 10) return k;
+        return SLOTS;
+    }
+
+    private void ApplyPotIcons(int count)
+    {
+        shownCount = Math.Clamp(count, 0, SLOTS);
+        for (var i = 0; i < potStackImages.Length && i < SLOTS; i++) potStackImages[i]?.GameObject.SetActive(i < shownCount);
+        potStackRoot?.SetActive(shownCount > 0);
+    }
+
+    private void ApplySeatBetIcons(int uiSeat, int count)
+    {
+        if (uiSeat < 0 || uiSeat >= seatBets.Length || seatBets[uiSeat] is not { } bet) return;
+        bet.shownCount = Math.Clamp(count, 0, SLOTS);
+        bet.root?.GameObject.SetActive(count > 0);
+        for (var i = 0; i < bet.icons.Length && i < SLOTS; i++) bet.icons[i]?.GameObject.SetActive(i < bet.shownCount);
+    }
+
+    private void ClearStreetBets()
+    {
+        Array.Clear(streetBetAmount);
+        for (var s = 0; s < SLOTS && s < seatBets.Length; s++)
+        {
+            if (seatBets[s] is not { } bet) continue;
+            bet.shownCount = 0;
+            foreach (var icon in bet.icons) icon?.GameObject.SetActive(false);
+            bet.root?.GameObject.SetActive(false);
+        }
+    }
+
+    /// <summary>
+    /// Another table (or none): the old table's bets and pot go at once, or they would stand on the
+    /// next table until its first hand state. A payout still running finishes on its own.
+    /// </summary>
+    public void ClearTable()
+    {
+        StopCoroutine(gatherCo);
+        gatherCo = null;
+        ClearStreetBets();
+        hasCachedPot = false;
+        if (isPayoutAnimating) return;
+        ApplyPotIcons(0);
+        PotToBase();
+        potClearLockUntil = 0;
+    }
+
+    private void PotToBase()
+    {
+        if (potBaseCaptured && potStackRoot != null) potStackRoot.Rect.Position = potStackBaseWorldPos;
+    }
+
+    /// <summary>An "ACTION_RESULT" amount added to the seat's chips of this street.</summary>
+    public void AddSeatBet(int srvSeat, double amount)
+    {
+        var n = SeatCountN;
+        if (amount <= 0 || srvSeat < 0 || srvSeat >= n) return;
+        var s = ToUiSeat(srvSeat);
+        if (s < 0 || s >= n || s >= SLOTS) return;
+        streetBetAmount[s] += amount;
+        ApplySeatBetIcons(s, CalcIconCountByPct(streetBetAmount[s]));
+    }
+
+    /// <summary>Each "HAND_STATE"'s bets by server seat replace the seats' chips.</summary>
+    public void SyncSeatBetsFromServer(double[]? betsSrv)
+    {
+        if (betsSrv == null) return;
+        for (var seat = 0; seat < SLOTS && seat < betsSrv.Length; seat++)
+        {
+            var s = ToUiSeat(seat);
+            if (s < 0 || s >= SLOTS) continue;
+            streetBetAmount[s] = betsSrv[seat];
+            ApplySeatBetIcons(s, CalcIconCountByPct(betsSrv[seat]));
+        }
+    }
+
+    /// <summary>Holds the pot for the next showing; a zero pot clears the stack unless a payout runs or is about to.</summary>
+    public void SetPotTotal(double pot)
+    {
+        cachedPotCount = CalcIconCountByPct(pot);
+        hasCachedPot = true;
+        if (pot > 0 || isPayoutAnimating || RealNow < potClearLockUntil) return;
+        ApplyPotIcons(0);
+        hasCachedPot = false;
+        PotToBase();
+    }
+
+    /// <summary>The street's bets fly into the pot; the pot stack then shows the held pot.</summary>
+    public void GatherStreetBetsToPot()
+    {
+        if (potTarget == null)
+        {
+            ClearStreetBets();
+            return;
+        }
+        if (!IsActiveAndEnabled) return;
+        StopCoroutine(gatherCo);
+        gatherCo = StartCoroutine(GatherStreetBetsRoutine());
+    }
+
+    private RectTransform? FlyParent => flyLayer ?? potStackRoot?.Rect.Parent;
+
+    private IEnumerator GatherStreetBetsRoutine()
+    {
+        var layer = FlyParent;
+        if (layer == null || potTarget == null) yield break;
+        var pending = new Counter();
+        for (var s = 0; s < SLOTS && s < seatBets.Length; s++)
+        {
+            if (seatBets[s] is not { root: { } root } bet || bet.shownCount <= 0) continue;
+            var k = bet.shownCount;
+            ApplySeatBetIcons(s, 0);
+            streetBetAmount[s] = 0;
+            var group = ChipGroup(layer, "SeatBetGather_" + s, root.Position, root, bet.icons, k);
+            pending.n++;
+            StartCoroutine(FlyWorld(group.Rect, potTarget.Position, flySeconds, () =>
+            {
+                GameObject.Destroy(group);
+                pending.n--;
+            }, 0));
+        }
+        while (pending.n > 0) yield return null;
+        gatherCo = null;
+        if (hasCachedPot) ApplyPotIcons(cachedPotCount);
+    }
+
+    private sealed class Counter
+    {
+        public int n;
+    }
+
+    /// <summary>
+    /// A temporary group of chip copies at a world point, shaped like the stack they come from so
+    /// each copy starts where its source stood; copy i is made from source i mod the sources.
+    /// </summary>
+    private GameObject ChipGroup(RectTransform layer, string name, Vector2 world, RectTransform? shape, UIImage?[] sources, int count)
+    {
+        var group = new GameObject(name, layer.GameObject);
+        group.Rect.AnchorMin = group.Rect.AnchorMax = Vector2.Zero;
+        if (shape != null)
+        {
+            group.Rect.SizeDelta = shape.Size;
+            group.Rect.Pivot = shape.Pivot;
+        }
+        group.Rect.LocalScale = Vector2.One;
+        group.Rect.Position = world;
+        var n = sources.Length;
+        for (var i = 0; i < count && n > 0; i++)
+        {
+            if (sources[i % n] is not { } src || Scene == null) continue;
+            var copy = Scene.Instantiate(src.GameObject, group);
+            copy.Rect.AnchoredPosition = src.Rect.AnchoredPosition;
+            copy.Rect.LocalRotation = src.Rect.LocalRotation;
+            copy.Rect.LocalScale = src.Rect.LocalScale;
+            copy.SetActive(true);
+        }
+        return group;
+    }
+
+    /// <summary>
+    /// Moves one object from where it is to a world point on a smooth curve over <paramref name="sec"/>
+    /// (at least 0.01 s), waits <paramref name="holdAfterSec"/>, then runs <paramref name="onDone"/>;
+    /// stopped early (the table hidden) it still runs it, so no copy is left behind.
+    /// </summary>
+    private IEnumerator FlyWorld(RectTransform? rt, Vector2 endWorld, float sec, Action? onDone, float holdAfterSec)
+    {
+        if (rt == null) yield break;
+        try
+        {
+            sec = Math.Max(0.01f, sec);
+            var start = rt.Position;
+            var t = 0f;
+            while (true)
+            {
+                t += Time.UnscaledDeltaTimeF / sec;
+                if (t >= 1) break;
+                var u = Math.Clamp(t, 0f, 1f);
+                rt.Position = start + (endWorld - start) * (3 * u * u - 2 * u * u * u);
+                yield return null;
+            }
+            rt.Position = endWorld;
+            if (holdAfterSec > 0) yield return new WaitForSecondsRealtime(holdAfterSec);
+        }
+        finally
+        {
+            onDone?.Invoke();
+        }
+    }
+}
