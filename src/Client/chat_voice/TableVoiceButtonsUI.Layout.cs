@@ -158,7 +158,11 @@ public sealed partial class TableVoiceButtonsUI
         go.Rect.AnchoredPosition = new Vector2(28, MIC_AT.Y + MIC_SIZE / 2 + 26);
         go.AddComponent(new UIImage
         {
-            Color = BubbleFill, CornerRadius = 22, OutlineWidth = 2.5f, OutlineColor = Gold.WithAlpha(0.8f), RaycastTarget = false,
+            Color = BubbleFill,
+            CornerRadius = 22,
+            OutlineWidth = 2.5f,
+            OutlineColor = Gold.WithAlpha(0.8f),
+            RaycastTarget = false,
         });
         // A small pointer down to the microphone.
         var tip = UiFactory.Panel(go, "Tip", new Vector2(26, 26), BubbleFill, 0, outline: false);
