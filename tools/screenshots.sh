@@ -9,13 +9,15 @@ mkdir -p "$out"
 out="$(cd "$out" && pwd)"
 rm -f "$out"/*.png
 
+# A fresh data folder, so the user's own preferences (one-time hints, switches) never change the pictures.
+shots_data=$(mktemp -d)
 run() {
-  dotnet run --project src/App -c Release --no-build -- --shots "$out" "$@"
+  dotnet run --project src/App -c Release --no-build -- --shots "$out" --data-dir "$shots_data" "$@"
 }
 if [ -n "${DISPLAY:-}" ] && [ "${SCREENSHOTS_XVFB:-1}" = "0" ]; then
   run "$@"
 else
-  xvfb-run -a -s "-screen 0 1920x1080x24" bash -c "$(declare -f run); out='$out'; run $*"
+  xvfb-run -a -s "-screen 0 1920x1080x24" bash -c "$(declare -f run); out='$out'; shots_data='$shots_data'; run $*"
 fi
 
 # Start-up as a player sees it: with a stored token against the local server (the lobby after
