@@ -11,7 +11,7 @@ namespace Client.Net;
 /// that differs only in letter case; other keys are ignored; an absent key or a JSON null
 /// leaves the field's default. Values follow the lenient reads of <see cref="JsonRead"/>
 /// (a value that cannot be converted raises). Fields may be bool, int, long, double, double?,
-/// string, nested records and lists of these.
+/// string, raw JSON values, string maps, nested records and lists of these.
 /// </summary>
 public static class JsonRecord
 {
@@ -50,6 +50,15 @@ public static class JsonRecord
         if (type == typeof(long)) return JsonRead.ReadLong(node, 0, what);
         if (type == typeof(double)) return JsonRead.ReadDouble(node, 0, what);
         if (type == typeof(double?)) return (double?)JsonRead.ReadDouble(node, 0, what);
+        if (type == typeof(JsonNode)) return node.DeepClone();
+        if (type == typeof(Dictionary<string, string>))
+        {
+            // An object of the wrong kind counts as absent, like everywhere else.
+            if (node is not JsonObject obj) return null;
+            var map = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var (key, value) in obj) map[key] = JsonRead.ReadString(value, null, what + "." + key) ?? "";
+            return map;
+        }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
             // An array of the wrong kind counts as absent, like everywhere else.
