@@ -82,12 +82,14 @@ public sealed class ClientScene
         config.wsClient = ws;
 
         var loginPanel = LoginPanelUI.Build(login, ws, auth);
-        Table.PokerTableUI.Build(table, ws);
+        var tableUi = Table.PokerTableUI.Build(table, ws);
         Cards.PokerCardsUI.Build(table, ws); // the card layer, over the felt
         ChatVoice.TableChatEmojiUI.Build(table, ws); // chat and emoji: bubbles over the cards, the chat bar and grid
-        Admin.AdminPopupUI.Build(table, ws); // the administrator's monitor, above the table and hidden
+        tableUi.adminPopup = Admin.AdminPopupUI.Build(table, ws); // the administrator's monitor, above the table and hidden
         ChatVoice.VoiceChat.Build(scene, ws, shell, table); // push-to-talk: sender, receiver, the table's voice buttons
-        Table.TableMoneyPopups.Build(table, ws); // buy-in, rebuy, top-up and cash-out, over the table's controls and hidden
+        var money = Table.TableMoneyPopups.Build(table, ws); // buy-in, rebuy, top-up and cash-out, over the table's controls and hidden
+        tableUi.buyInPopup = money.BuyIn; tableUi.rebuyPopup = money.Rebuy;
+        tableUi.topUpPopup = money.TopUp; tableUi.popupConfirmCashout = money.Cashout;
 
         // The announcement strip runs over every screen (below the splash and the popups); each of
         // the lobby and the table shows the ping.
@@ -98,6 +100,7 @@ public sealed class ClientScene
         LobbyRoomsUI.Build(lobby, ws);
         var wallet = Account.PaymentPopupUI.Build(lobby, ws, auth, loginPanel); // the wallet, over the lobby; the top bar opens it
         Account.AccountScreens.Build(canvas, splash, lobby, table, ws, auth, loginPanel, wallet); // the top bar and the settings popup
+        tableUi.popupSettings = canvas.GetComponentInChildren<Account.SettingsPopupUI>(includeInactive: true)?.group; // the table's settings button
         StatusWidgets.BuildPing(table, ws, ResourceIndex.Shared);
 
         return new ClientScene

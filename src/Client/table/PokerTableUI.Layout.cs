@@ -96,6 +96,7 @@ public sealed partial class PokerTableUI
         BuildInfo(ui, root);
         BuildHandInfo(ui, root);
         BuildActionBar(ui, root, Pic);
+        BuildSeatFlow(ui, root);
         BuildToast(ui, root);
         root.AddComponent(ui);
         return ui;
