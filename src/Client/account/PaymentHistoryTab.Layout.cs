@@ -24,7 +24,7 @@ public sealed partial class PaymentHistoryTab
         var glyph = UiFactory.Image(tab.refreshButton.GameObject, "Glyph", WalletArt.Refresh, new Vector2(34, 34), ShellLook.Gold);
         glyph.Rect.AnchoredPosition = new Vector2(-66, 0);
         glyph.RaycastTarget = false;
-        tab.refreshButton.GameObject.AddComponent(new WalletTintFollow { source = tab.refreshButton.TargetGraphic, targets = new Graphic[] { glyph } });
+        tab.refreshButton.GameObject.AddComponent(new Shell.FollowTint { source = tab.refreshButton.TargetGraphic, targets = new Graphic[] { glyph } });
 
         var captions = UiFactory.Node(go, "Columns", new Vector2(width, 40));
         captions.Rect.AnchorMin = captions.Rect.AnchorMax = new Vector2(0.5f, 1);

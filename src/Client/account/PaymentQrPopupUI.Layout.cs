@@ -99,6 +99,6 @@ public sealed partial class PaymentQrPopupUI
         var img = UiFactory.Image(b.GameObject, "Glyph", sprite, new Vector2(size, size), ShellLook.Gold);
         img.RaycastTarget = false;
         img.Rect.AnchoredPosition = new Vector2(x, 0);
-        b.GameObject.AddComponent(new WalletTintFollow { source = b.TargetGraphic, targets = new Graphic[] { img } });
+        b.GameObject.AddComponent(new Shell.FollowTint { source = b.TargetGraphic, targets = new Graphic[] { img } });
     }
 }

@@ -207,7 +207,7 @@ internal static class WalletLook
     // The pop on press, and the text dimmed with the face when the button is not usable.
     private static Button Finish(Button b)
     {
-        if (TextOf(b) is { } l) b.GameObject.AddComponent(new WalletTintFollow { source = b.TargetGraphic, targets = new Graphic[] { l } });
+        if (TextOf(b) is { } l) b.GameObject.AddComponent(new Shell.FollowTint { source = b.TargetGraphic, targets = new Graphic[] { l } });
         b.GameObject.AddComponent<ButtonPopTween>();
         return b;
     }
@@ -224,20 +224,5 @@ internal sealed class WalletEscape : Component, IEscapeHandler
         if (group is not { Alpha: > 0.001f, Interactable: true } || button == null || !button.IsInteractable()) return false;
         button.Press();
         return true;
-    }
-}
-
-/// <summary>Gives other graphics of a widget the state tint of its face (a disabled button dims its text too).</summary>
-internal sealed class WalletTintFollow : Component
-{
-    public Graphic? source;
-    public Graphic[] targets = Array.Empty<Graphic>();
-
-    protected override void LateUpdate()
-    {
-        if (source == null) return;
-        var tint = source.Tint;
-        foreach (var t in targets)
-            if (t.Tint != tint) t.Tint = tint;
     }
 }
