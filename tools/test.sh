@@ -7,7 +7,7 @@ status=0
 passed=0
 failed=0
 log=$(mktemp)
-for proj in tests/Engine.Tests tests/Client.Tests; do
+for proj in tests/Engine.Tests tests/LocalServer.Tests tests/Client.Tests; do
   dotnet test "$proj" -c Release --nologo "$@" 2>&1 | tee "$log" || status=1
   p=$(grep -Eo 'Passed: +[0-9]+' "$log" | grep -Eo '[0-9]+' | tail -n 1)
   f=$(grep -Eo 'Failed: +[0-9]+' "$log" | grep -Eo '[0-9]+' | tail -n 1)
