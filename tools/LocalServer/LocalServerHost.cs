@@ -22,6 +22,9 @@ public sealed class LocalServerHost : IAsyncDisposable
 
     public GameHub Hub { get; }
 
+    /// <summary>The tables and everyone at them; call into it under <see cref="Game.GameWorld.Gate"/>.</summary>
+    public Game.GameWorld Game => Hub.World;
+
     /// <summary>The accounts, the login lock and the account API's switches (version, bans, reply delay).</summary>
     public AccountStore Accounts { get; }
     public int Port { get; }
@@ -41,7 +44,10 @@ public sealed class LocalServerHost : IAsyncDisposable
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(2));
 
         var accounts = new AccountStore(options);
-        var hub = new GameHub(options, accounts);
+        // Wallets and hand histories in memory until the stored ones take their place.
+        var ledger = new Game.MemoryWalletLedger(options.Users.Select(u => (u.UserId, (long)u.WalletBalance)), (long)AccountStore.NEW_ACCOUNT_BALANCE);
+        var history = new Game.MemoryHandHistory();
+        var hub = new GameHub(options, accounts, ledger, history);
         var app = builder.Build();
         var stopping = app.Lifetime.ApplicationStopping;
 
@@ -57,10 +63,11 @@ public sealed class LocalServerHost : IAsyncDisposable
         });
         AccountApi.Map(app, accounts, hub);
         PaymentApi.Map(app, accounts);
-        TestControl.Map(app, hub, accounts);
+        TestControl.Map(app, hub, accounts, options.Game);
         app.MapGet("/", () => Results.Text("LocalServer: loopback stand-in for the game server\n"));
 
         await app.StartAsync(cancellationToken);
+        _ = hub.RunClockAsync(stopping);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         return new LocalServerHost(app, hub, accounts, new Uri(address).Port);
     }

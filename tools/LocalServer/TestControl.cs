@@ -21,13 +21,14 @@ namespace LocalServer;
 /// <item>POST /test/min-version?v=1.0.4: older clients are told to update;</item>
 /// <item>POST /test/api-delay?ms=N: account replies wait N ms first;</item>
 /// <item>POST /test/unlock: lift every address's login lock.</item>
+/// <item>POST /test/deck?cards=AS,KD,...: the next hand dealt at any table takes these cards first (hole cards round by round from the button's left, then the board); repeat for later hands.</item>
 /// </list>
 /// </summary>
 internal static class TestControl
 {
     private const int MAX_FILLER_BYTES = 64 * 1024 * 1024;
 
-    public static void Map(WebApplication app, GameHub hub, AccountStore accounts)
+    public static void Map(WebApplication app, GameHub hub, AccountStore accounts, Game.GameOptions game)
     {
         var test = app.MapGroup("/test");
 
@@ -113,6 +114,18 @@ internal static class TestControl
         test.MapPost("/unlock", () =>
         {
             accounts.Unlock();
+            return Results.Ok();
+        });
+        test.MapPost("/deck", (string cards) =>
+        {
+            if (game.Decks is not Game.QueuedDecks queue) return Results.BadRequest("the deck is not fixable");
+            var list = new List<int>();
+            foreach (var code in cards.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            {
+                if (!Game.Cards.TryParse(code, out var card) || list.Contains(card)) return Results.BadRequest("bad card " + code);
+                list.Add(card);
+            }
+            queue.Enqueue(list);
             return Results.Ok();
         });
         test.MapPost("/reset", () =>

@@ -69,6 +69,23 @@ public class PrivateAndAdminTests
     }
 
     [Fact]
+    public void A_player_opens_one_private_table_per_cooldown()
+    {
+        var k = new GameKit(o => o with { PrivateCreateCooldownMs = 3_000 });
+        k.Connect("host");
+        const string create = """{"tierId":"T1","buyIn":2000,"maxPlayers":6,"modeId":"HE10A"}""";
+        k.Send("host", "CREATE_PRIVATE_TABLE", create);
+        k.Send("host", "LEAVE_TABLE");
+        k.Clock.Advance(2_999);
+        k.Send("host", "CREATE_PRIVATE_TABLE", create);
+        Assert.Equal("CREATE_COOLDOWN", k.Errors("host").Single());
+        k.Clock.Advance(1);
+        k.Send("host", "CREATE_PRIVATE_TABLE", create);
+        Assert.Equal(2, k.Count("host", "PRIVATE_TABLE_CREATED"));
+        Assert.Equal(6, k.World.TableOf("host")!.MaxPlayers);
+    }
+
+    [Fact]
     public void A_seated_player_who_comes_back_is_rejoined_to_the_table_with_the_hand_in_play()
     {
         _k.Connect("u1");

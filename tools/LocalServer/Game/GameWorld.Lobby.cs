@@ -267,7 +267,7 @@ public sealed partial class GameWorld
         }
         if (SeatedElsewhere(u, null)) return;
         var now = Options.Clock.NowMs;
-        if (Options.PrivateCreateCooldownMs > 0 && now - u.LastPrivateCreateMs < Options.PrivateCreateCooldownMs)
+        if (u.LastPrivateCreateMs is { } last && now - last < Options.PrivateCreateCooldownMs)
         {
             Error(userId, "CREATE_COOLDOWN");
             return;

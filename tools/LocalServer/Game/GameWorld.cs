@@ -41,7 +41,7 @@ public sealed partial class GameWorld : ITableHost
         public int Connections;
         public string? TableId;
         public string? MonitoredTableId;
-        public long LastPrivateCreateMs = long.MinValue;
+        public long? LastPrivateCreateMs;
     }
 
     public GameWorld(GameOptions options, IReadOnlyList<LocalTier> tiers, IWalletLedger ledger, IHandHistory history, IGameOutput output)
