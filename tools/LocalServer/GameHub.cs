@@ -241,7 +241,7 @@ public sealed class GameHub
             ["name"] = user.Name,
             ["avatarId"] = user.AvatarId,
             ["isAdmin"] = user.IsAdmin,
-            ["walletBalance"] = user.WalletBalance,
+            ["walletBalance"] = _accounts.Ledger.Balance(user.UserId),
             ["tiers"] = tiers,
         };
     }
