@@ -28,10 +28,10 @@ public sealed class LocalServerHost : IAsyncDisposable
     public AccountStore Accounts => _data.Accounts;
 
     /// <summary>The wallets (buy-ins, cash-outs, deposits and withdrawals all go through it).</summary>
-    public IWalletLedger Ledger => _data.Ledger;
+    public WalletLedger Ledger => _data.Ledger;
 
     /// <summary>The finished hands per player, as "/api/me/history" serves them.</summary>
-    public IHandHistory History => _data.History;
+    public HandHistoryStore History => _data.History;
 
     /// <summary>The payment orders and the payment API's switches.</summary>
     public PaymentStore Payments => _data.Payments;

@@ -167,9 +167,12 @@ public sealed class PaymentStore : IDisposable
     {
         var after = DepositCompletesAfterSeconds;
         if (after <= 0) return;
+        var cutoff = DateTime.UtcNow.AddSeconds(-after).Ticks;
+        const string ANY_DUE = "SELECT 1 FROM payment_orders WHERE status = 'PENDING' AND direction = 'deposit' AND created_utc <= $c LIMIT 1";
+        // Looked at first, so the once-a-second tick takes no write lock while nothing is due.
+        if (_db.Read(c => Sql.Scalar(c, ANY_DUE, ("$c", cutoff))) == null) return;
         _db.Write(tx =>
         {
-            var cutoff = DateTime.UtcNow.AddSeconds(-after).Ticks;
             var due = new List<LocalOrder>();
             using (var cmd = Sql.Command(tx, "SELECT " + COLUMNS + " FROM payment_orders WHERE status = 'PENDING' AND direction = 'deposit' " +
                        "AND created_utc <= $c", ("$c", cutoff)))
