@@ -30,7 +30,7 @@ public class TableBench
     {
         var tier = new LocalTier("T1", "Sơ cấp", 500, 1_000, 0, 20_000, 100_000);
         var options = new GameOptions { Clock = new ManualGameClock(), BotThinkMinMs = 0, BotThinkMaxMs = 0, BotsPerTable = 6 };
-        var world = new GameWorld(options, new[] { tier }, new MemoryWalletLedger(Array.Empty<(string, long)>()), new MemoryHandHistory(), new Watcher());
+        var world = new GameWorld(options, new[] { tier }, WalletLedger.InMemory(), HandHistoryStore.InMemory(), new Watcher());
         _table = world.CreatePublicTable(tier, ModeRules.Find(Mode)!);
         _table.AddWatcher("watcher");
     }

@@ -422,14 +422,14 @@ public sealed class GameHub : IGameOutput
 
         public void Kill()
         {
+            Socket.Abort();
             try
             {
-                Socket.Abort();
                 context.Abort();
             }
             catch (ObjectDisposedException)
             {
-                // The request ended meanwhile.
+                // The request ended while the socket was being dropped: nothing is left to abort.
             }
         }
     }

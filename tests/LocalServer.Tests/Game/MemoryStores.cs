@@ -1,4 +1,6 @@
-namespace LocalServer.Game;
+using LocalServer;
+
+namespace LocalServer.Tests.Game;
 
 /// <summary>Wallets in memory, seeded with opening balances; unknown users start with <paramref name="newUserBalance"/>.</summary>
 public sealed class MemoryWalletLedger(IEnumerable<(string userId, long balance)> seed, long newUserBalance = 0) : IWalletLedger
