@@ -125,17 +125,11 @@ public sealed class GameHub : IGameOutput
         foreach (var c in _clients.Values) c.Kill();
     }
 
-    /// <summary>Waits until every message the world has given a connection has been written to its socket.</summary>
-    public async Task<bool> WaitForDeliveryAsync(TimeSpan timeout)
-    {
-        var until = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < until)
-        {
-            if (_clients.Values.All(c => c.Idle)) return true;
-            await Task.Delay(5);
-        }
-        return false;
-    }
+    /// <summary>Every message the world has given a connection has been written to its socket.</summary>
+    public bool AllDelivered => _clients.Values.All(c => c.Idle);
+
+    /// <summary>Text messages the server has sent (or queued for) the user's connections, sign-in and pongs included.</summary>
+    public int TextSentTo(string userId) => _clients.Values.Where(c => c.UserId == userId).Sum(c => c.TextPosted);
 
     public async Task<bool> WaitForClientsAsync(int count, TimeSpan timeout, bool authenticated = false)
     {
@@ -343,6 +337,7 @@ public sealed class GameHub : IGameOutput
         /// <summary>Queues a frame; frames go out one at a time in the order they were queued. Never blocks.</summary>
         public void Post(byte[] data, WebSocketMessageType type)
         {
+            if (type == WebSocketMessageType.Text) Interlocked.Increment(ref _textPosted);
             Interlocked.Increment(ref _pending);
             if (!_outbox.Writer.TryWrite((data, type))) Interlocked.Decrement(ref _pending);
         }
@@ -351,6 +346,9 @@ public sealed class GameHub : IGameOutput
         public void StartPump() => _pump = Task.Run(PumpAsync);
 
         public void PostText(string text) => Post(Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text);
+
+        private int _textPosted;
+        public int TextPosted => Volatile.Read(ref _textPosted);
 
         /// <summary>Nothing queued is still to be written.</summary>
         public bool Idle => Volatile.Read(ref _pending) == 0;

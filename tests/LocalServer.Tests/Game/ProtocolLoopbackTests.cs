@@ -18,8 +18,14 @@ public class ProtocolLoopbackTests : IAsyncLifetime
         {
             Game = new GameOptions
             {
-                Clock = _clock, Decks = _decks, BotsPerTable = 0, BotThinkMinMs = 0, BotThinkMaxMs = 0,
-                FirstHandDelayMs = 0, NextHandDelayMs = 1_000, TickMs = 5,
+                Clock = _clock,
+                Decks = _decks,
+                BotsPerTable = 0,
+                BotThinkMinMs = 0,
+                BotThinkMaxMs = 0,
+                FirstHandDelayMs = 0,
+                NextHandDelayMs = 1_000,
+                TickMs = 5,
             },
         });
     }
