@@ -33,6 +33,7 @@ public class TableBench
         var world = new GameWorld(options, new[] { tier }, WalletLedger.InMemory(), HandHistoryStore.InMemory(), new Watcher());
         _table = world.CreatePublicTable(tier, ModeRules.Find(Mode)!);
         _table.AddWatcher("watcher");
+        _table.PlaysWithoutHumans = true;
     }
 
     [Benchmark(OperationsPerInvoke = HANDS)]

@@ -74,7 +74,7 @@ public sealed class LocalServerHost : IAsyncDisposable
         AccountApi.Map(app, accounts, hub);
         PaymentApi.Map(app, accounts, data.Payments);
         HistoryApi.Map(app, accounts, data.History);
-        TestControl.Map(app, hub, accounts, options.Game);
+        TestControl.Map(app, hub, accounts);
         app.MapGet("/", () => Results.Text("LocalServer: loopback stand-in for the game server\n"));
 
         try

@@ -21,14 +21,14 @@ namespace LocalServer;
 /// <item>POST /test/min-version?v=1.0.4: older clients are told to update;</item>
 /// <item>POST /test/api-delay?ms=N: account replies wait N ms first;</item>
 /// <item>POST /test/unlock: lift every address's login lock.</item>
-/// <item>POST /test/deck?cards=AS,KD,...: the next hand dealt at any table takes these cards first (hole cards round by round from the button's left, then the board); repeat for later hands.</item>
+/// <item>POST /test/deal?table=ID&amp;hole=SEAT:AS,KD&amp;...&amp;board=2C,7D,...: the next hand at that table deals these hole cards to these seats and starts its board with these cards.</item>
 /// </list>
 /// </summary>
 internal static class TestControl
 {
     private const int MAX_FILLER_BYTES = 64 * 1024 * 1024;
 
-    public static void Map(WebApplication app, GameHub hub, AccountStore accounts, Game.GameOptions game)
+    public static void Map(WebApplication app, GameHub hub, AccountStore accounts)
     {
         var test = app.MapGroup("/test");
 
@@ -116,16 +116,31 @@ internal static class TestControl
             accounts.Unlock();
             return Results.Ok();
         });
-        test.MapPost("/deck", (string cards) =>
+        test.MapPost("/deal", (string table, string[]? hole, string? board) =>
         {
-            if (game.Decks is not Game.QueuedDecks queue) return Results.BadRequest("the deck is not fixable");
-            var list = new List<int>();
-            foreach (var code in cards.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            static List<int>? Parse(string list)
             {
-                if (!Game.Cards.TryParse(code, out var card) || list.Contains(card)) return Results.BadRequest("bad card " + code);
-                list.Add(card);
+                var cards = new List<int>();
+                foreach (var code in list.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                {
+                    if (!Game.Cards.TryParse(code, out var c) || cards.Contains(c)) return null;
+                    cards.Add(c);
+                }
+                return cards;
             }
-            queue.Enqueue(list);
+            var seats = new Dictionary<int, IReadOnlyList<int>>();
+            foreach (var h in hole ?? Array.Empty<string>())
+            {
+                var parts = h.Split(':', 2);
+                if (parts.Length != 2 || !int.TryParse(parts[0], out var seat) || Parse(parts[1]) is not { } cards) return Results.BadRequest("bad hole " + h);
+                seats[seat] = cards;
+            }
+            if (Parse(board ?? "") is not { } boardCards) return Results.BadRequest("bad board");
+            lock (hub.World.Gate)
+            {
+                if (hub.World.Table(table) is not { } t) return Results.NotFound();
+                t.SetNextDeal(new Game.RiggedDeal(seats, boardCards));
+            }
             return Results.Ok();
         });
         test.MapPost("/reset", () =>

@@ -16,7 +16,7 @@ public class BotTests
             k.Decks.Enqueue(deck);
         }
         k.Connect("w");
-        k.View("w");
+        k.View("w").PlaysWithoutHumans = true;
         while (k.Count("w", "HAND_END") < hands) k.Tick(100);
         var actions = k.To("w").Where(m => m.type == "ACTION_RESULT")
             .Select(m => m.payload["seat"] + ":" + m.payload["action"] + ":" + m.payload["amount"]).ToList();
@@ -50,6 +50,7 @@ public class BotTests
         var k = new GameKit(o => o with { BotsPerTable = 2, BotThinkMinMs = 500, BotThinkMaxMs = 1_500 });
         k.Connect("w");
         var t = k.View("w");
+        t.PlaysWithoutHumans = true;
         k.Tick();
         Assert.True(t.HandRunning);
         var turn = t.Hand!.Turn;

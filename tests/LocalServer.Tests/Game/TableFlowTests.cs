@@ -191,6 +191,22 @@ public class TableFlowTests
     }
 
     [Fact]
+    public void A_deal_set_by_seat_gives_those_cards_wherever_the_button_is()
+    {
+        HeadsUp();
+        _k.Act("u1", "FOLD");
+        var deal = new Dictionary<int, IReadOnlyList<int>> { [1] = new[] { GameKit.Code("QH"), GameKit.Code("JH") } };
+        lock (_k.World.Gate) _t.SetNextDeal(new RiggedDeal(deal, new[] { GameKit.Code("TH"), GameKit.Code("9H"), GameKit.Code("8H") }));
+        _k.Tick(1_000);
+        Assert.Equal(1, _t.Hand!.Dealer);
+        Assert.Equal(new[] { "QH", "JH" }, Cards(_k.Last("u2", "HOLE_CARDS")!["cards"]));
+        _k.Act("u2", "CALL");
+        _k.Act("u1", "CHECK");
+        Assert.Equal(new[] { "TH", "9H", "8H" }, Cards(_k.Last("u1", "HAND_STATE")!["board"]));
+        Assert.DoesNotContain(_t.Hand.Hole[0], c => deal[1].Contains(c));
+    }
+
+    [Fact]
     public void Every_finished_hand_is_written_to_the_history_of_its_players()
     {
         HeadsUp();
@@ -206,20 +222,25 @@ public class TableFlowTests
     }
 
     [Fact]
-    public void Bots_fill_a_new_public_table_play_among_themselves_while_someone_watches_and_idle_otherwise()
+    public void Bots_fill_a_new_public_table_which_plays_while_a_person_sits_at_it_and_idles_otherwise()
     {
-        var k = new GameKit(o => o with { BotsPerTable = 4 });
+        var k = new GameKit(o => o with { BotsPerTable = 4, TurnTimeoutMs = 1_000, TimeoutsBeforeStandUp = 0 });
         k.Connect("w");
         var t = k.View("w");
         Assert.Equal(4, t.OccupiedCount);
-        for (var i = 0; i < 20; i++) k.Tick(1_000);
-        Assert.True(k.Count("w", "HAND_END") >= 10);
+        for (var i = 0; i < 10; i++) k.Tick(1_000);
+        Assert.Equal(0, k.Count("w", "HAND_END")); // watched by a person, bots alone idle
+
+        k.Sit("w", t, 5);
+        for (var i = 0; i < 40; i++) k.Tick(1_000); // the person never acts: each turn runs out
+        Assert.True(k.Count("w", "HAND_END") >= 5);
         Assert.Equal(k.MoneyIn, k.MoneyNow);
 
         k.Send("w", "LEAVE_TABLE");
-        var ended = k.Count("w", "HAND_END");
+        for (var i = 0; i < 20 && t.HandRunning; i++) k.Tick(1_000); // the hand in play is played out
+        var last = t.Hand!.Seq;
         for (var i = 0; i < 20; i++) k.Tick(1_000);
         Assert.False(t.HandRunning);
-        Assert.Equal(ended, k.Count("w", "HAND_END"));
+        Assert.Equal(last, t.Hand!.Seq);
     }
 }

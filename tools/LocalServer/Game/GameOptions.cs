@@ -88,7 +88,7 @@ public sealed record GameOptions
     /// <summary>The pause after a hand before the next one (the client counts down the last 5 s of 10).</summary>
     public int NextHandDelayMs { get; init; } = 10_000;
 
-    /// <summary>The pause before the first hand once a table has two players and someone watching.</summary>
+    /// <summary>The pause before the first hand once a table has two players, one of them a person.</summary>
     public int FirstHandDelayMs { get; init; } = 3_000;
 
     /// <summary>A bot's thinking time is drawn from this range (0 and 0 in tests).</summary>

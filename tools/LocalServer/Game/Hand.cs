@@ -9,8 +9,8 @@ public enum BetAction
     Raise,
 }
 
-/// <summary>The cards an administrator set for the next deal: their own hole cards and the first board cards.</summary>
-public sealed record RiggedDeal(int Seat, IReadOnlyList<int> Hole, IReadOnlyList<int> Board);
+/// <summary>Cards set for a deal: hole cards by seat, and the first board cards; the rest comes from the deck.</summary>
+public sealed record RiggedDeal(IReadOnlyDictionary<int, IReadOnlyList<int>> Hole, IReadOnlyList<int> Board);
 
 /// <summary>What one hand starts from.</summary>
 public sealed record HandSetup(
@@ -71,7 +71,7 @@ public sealed class Hand
         var deck = setup.Deck.ToList();
         if (setup.Rig is { } rig)
         {
-            foreach (var c in rig.Hole.Concat(rig.Board)) deck.Remove(c);
+            foreach (var c in rig.Hole.Values.SelectMany(h => h).Concat(rig.Board)) deck.Remove(c);
             foreach (var c in rig.Board) _boardPreset.Enqueue(c);
         }
         _deck = deck.ToArray();
@@ -106,7 +106,7 @@ public sealed class Hand
             foreach (var s in order)
             {
                 if (Hole[s].Length == 0) Hole[s] = new int[Mode.HoleCards];
-                Hole[s][round] = setup.Rig is { } r && r.Seat == s && r.Hole.Count == Mode.HoleCards ? r.Hole[round] : Draw();
+                Hole[s][round] = setup.Rig?.Hole.GetValueOrDefault(s) is { } h && h.Count == Mode.HoleCards ? h[round] : Draw();
             }
 
         Stage = PREFLOP;

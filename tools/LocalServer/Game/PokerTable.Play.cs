@@ -27,6 +27,35 @@ public sealed partial class PokerTable
 
     public RiggedCards? RigOf(string userId) => _rigs.GetValueOrDefault(userId);
 
+    private RiggedDeal? _nextDeal;
+
+    /// <summary>Fixes the cards of the next hand dealt here, by seat (tests and pictures); an administrator's own setting still wins for their seat.</summary>
+    public void SetNextDeal(RiggedDeal? deal) => _nextDeal = deal;
+
+    /// <summary>The cards set for this deal: the test's deal, then each dealt administrator's own setting (used once).</summary>
+    private RiggedDeal? TakeRig(bool[] dealt)
+    {
+        var hole = new Dictionary<int, IReadOnlyList<int>>(_nextDeal?.Hole ?? new Dictionary<int, IReadOnlyList<int>>());
+        var board = _nextDeal?.Board ?? Array.Empty<int>();
+        _nextDeal = null;
+        for (var s = 0; s < MaxPlayers; s++)
+        {
+            if (!dealt[s] || _rigs.GetValueOrDefault(_seats[s]!.Player.UserId) is not { } r) continue;
+            _rigs.Remove(_seats[s]!.Player.UserId);
+            if (r.Hole.Count > 0) hole[s] = r.Hole;
+            if (r.Board.Count > 0) board = r.Board;
+        }
+        // Cards set twice (the test's and an administrator's) keep the first owner's.
+        var used = new HashSet<int>();
+        foreach (var s in hole.Keys.Order().ToArray())
+        {
+            if (hole[s].Any(used.Contains) || hole[s].Distinct().Count() != hole[s].Count) hole.Remove(s);
+            else used.UnionWith(hole[s]);
+        }
+        board = board.Where(used.Add).ToArray();
+        return hole.Count == 0 && board.Count == 0 ? null : new RiggedDeal(hole, board);
+    }
+
     /// <summary>The seats a hand would be dealt to now.</summary>
     private bool[] Eligible()
     {
@@ -36,7 +65,7 @@ public sealed partial class PokerTable
         return e;
     }
 
-    public bool CanStartHand => !HandRunning && Eligible().Count(x => x) >= 2 && (HasHumans || PlaysWithoutHumans);
+    public bool CanStartHand => !HandRunning && Eligible().Count(x => x) >= 2 && (HasSeatedHumans || PlaysWithoutHumans);
 
     /// <summary>Runs the clock: the turn's time-out, a bot's move, the busted players' grace, the next hand.</summary>
     public void Tick()
@@ -68,14 +97,7 @@ public sealed partial class PokerTable
         LastDealer = dealer;
         _handSeq++;
         _handPlayers = _seats.Select((st, s) => dealt[s] ? st!.Player : null).ToArray();
-        RiggedDeal? rig = null;
-        for (var s = 0; s < MaxPlayers; s++)
-        {
-            if (!dealt[s] || _rigs.GetValueOrDefault(_seats[s]!.Player.UserId) is not { } r) continue;
-            rig = new RiggedDeal(s, r.Hole, r.Board);
-            _rigs.Remove(_seats[s]!.Player.UserId);
-            break;
-        }
+        var rig = TakeRig(dealt);
         var setup = new HandSetup(Mode, _handSeq, (long)Tier.Sb, BigBlind, (long)Tier.Ante, dealer, dealt,
             Options.Decks.NextDeck(Mode), rig);
         Hand = new Hand(setup, _stacks);

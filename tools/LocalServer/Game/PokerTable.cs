@@ -83,7 +83,7 @@ public sealed partial class PokerTable
     public bool IsPrivate { get; }
     public string? InviteCode { get; }
 
-    /// <summary>Plays even with nobody but bots at it (the benchmark).</summary>
+    /// <summary>Deals even with nobody but bots at it (the benchmark).</summary>
     public bool PlaysWithoutHumans { get; set; }
 
     public Hand? Hand { get; private set; }
@@ -106,7 +106,8 @@ public sealed partial class PokerTable
     }
 
     public int OccupiedCount => _seats.Count(s => s != null);
-    public bool HasHumans => _watchers.Count > 0 || _seats.Any(s => s is { Player.IsBot: false });
+    /// <summary>A person sits here: the table deals; with bots alone (watched or not) it idles.</summary>
+    public bool HasSeatedHumans => _seats.Any(s => s is { Player.IsBot: false });
     public IEnumerable<PlayerInfo> SeatedPlayers => _seats.Where(s => s != null).Select(s => s!.Player);
 
     /// <summary>Chips on the table: stacks, bets and the pot.</summary>
