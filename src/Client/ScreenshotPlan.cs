@@ -27,11 +27,9 @@ public static class ScreenshotPlan
         yield return ("table-cards", () => CardsStill(c, new[] { "AH", "KH" }, new[] { "AS", "7H", "2H", "9C" }, 1, 0.45f));
         yield return ("table-cards-face-down", () => CardsStill(c, new[] { "QS", "QD" }, new[] { "QH", "8C", "3S" }, 0));
         yield return ("table-cards-omaha", () => CardsStill(c, new[] { "AS", "KD", "QH", "JC" }, new[] { "TH", "7C", "2D" }, 2));
-        // The end-of-hand overlay: a showdown the player wins (the five raised, the rest dimmed, the banner, the crown) and an all-folded hand.
-        yield return ("table-hand-end", () => { CardsStill(c, new[] { "AH", "QH" }, new[] { "KH", "7H", "2C", "KS", "4H" }, 2); Cards.HandEndShots.Showdown(c); });
+        // The end-of-hand overlay of an all-folded hand (a showdown is shot live: table-live-showdown).
         yield return ("table-hand-end-all-folded", () => { CardsStill(c, new[] { "9S", "4D" }, new[] { "QD", "8C", "3S" }, 2); Cards.HandEndShots.AllFolded(c); });
-        // A hand at the table: the player's turn with the action bar and the clock, then the show-card row after a showdown.
-        yield return ("table-my-turn", () => { ClearServices(); Table.PokerTableShots.MyTurn(c); });
+        // The show-card row after a showdown (the player's turn is shot live: table-live-preflop).
         yield return ("table-showdown", () => { ClearServices(); Table.PokerTableShots.AfterShowdown(c); });
         // Voice chat: the first visit's tutorial, talking with a seat heard and one muted, a spectator's hint.
         yield return ("table-voice-tutorial", () => { ClearServices(); ChatVoice.VoiceShots.Tutorial(c); });

@@ -116,7 +116,7 @@ internal static class TestControl
             accounts.Unlock();
             return Results.Ok();
         });
-        test.MapPost("/deal", (string table, string[]? hole, string? board) =>
+        test.MapPost("/deal", (string table, [Microsoft.AspNetCore.Mvc.FromQuery] string[]? hole, string? board) =>
         {
             static List<int>? Parse(string list)
             {

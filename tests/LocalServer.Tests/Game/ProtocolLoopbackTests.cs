@@ -86,6 +86,25 @@ public class ProtocolLoopbackTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task The_test_control_sets_the_next_deal_of_a_table_by_seat()
+    {
+        await using var an = await ScriptedClient.SignInAsync(_server.WsUrl, "test-token");
+        await using var boss = await ScriptedClient.SignInAsync(_server.WsUrl, "admin-token");
+        var id = await ViewFirstTable(an);
+        await ViewFirstTable(boss);
+        using var http = new HttpClient();
+        var reply = await http.PostAsync($"{_server.BaseUrl}/test/deal?table={id}&hole=4:QH,JH&hole=6:AS,AD&board=AC,KD,TH", null);
+        Assert.True(reply.IsSuccessStatusCode);
+        Assert.Equal(System.Net.HttpStatusCode.NotFound, (await http.PostAsync($"{_server.BaseUrl}/test/deal?table=nope&hole=4:QH,JH", null)).StatusCode);
+        Assert.Equal(System.Net.HttpStatusCode.BadRequest, (await http.PostAsync($"{_server.BaseUrl}/test/deal?table={id}&hole=4:QH,QH", null)).StatusCode);
+        await an.SendAsync("SIT_DOWN", new JsonObject { ["tableId"] = id, ["seat"] = 4, ["buyIn"] = 20_000 });
+        await boss.SendAsync("SIT_DOWN", new JsonObject { ["tableId"] = id, ["seat"] = 6, ["buyIn"] = 20_000 });
+        var mine = await an.WaitForAsync("HOLE_CARDS", Wait);
+        Assert.Equal(new[] { "QH", "JH" }, mine!["cards"]!.AsArray().Select(x => x!.GetValue<string>()));
+        Assert.Equal(new[] { "AS", "AD" }, (await boss.WaitForAsync("HOLE_CARDS", Wait))!["cards"]!.AsArray().Select(x => x!.GetValue<string>()));
+    }
+
+    [Fact]
     public async Task A_seated_player_who_reconnects_is_taken_back_to_the_table()
     {
         string id;
