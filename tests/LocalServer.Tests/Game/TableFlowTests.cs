@@ -91,6 +91,7 @@ public class TableFlowTests
     public void A_public_player_whose_turns_keep_running_out_is_moved_to_the_watchers()
     {
         HeadsUp();
+        lock (_k.World.Gate) _k.World.Disconnected("u2"); // gone, but the seat is kept
         for (var hand = 0; hand < 3; hand++)
         {
             // u2 never acts; u1 checks or calls through.
@@ -106,6 +107,11 @@ public class TableFlowTests
         Assert.NotNull(_k.Last("u2", "MOVED_TO_WATCHER"));
         Assert.Contains("u2", _t.Watchers);
         Assert.Equal(_k.MoneyIn, _k.MoneyNow);
+
+        // Coming back starts in the lobby, not as a watcher of that table.
+        _k.Connect("u2");
+        Assert.Null(_k.World.TableOf("u2"));
+        Assert.DoesNotContain("u2", _t.Watchers);
     }
 
     [Fact]

@@ -90,11 +90,14 @@ public sealed partial class GameWorld : ITableHost
         if (!_users.TryGetValue(info.UserId, out var u)) _users[info.UserId] = u = new UserState(info);
         u.Info = info;
         u.Connections++;
-        if (TableOf(info.UserId) is { } t && t.SeatOf(info.UserId) is var seat and >= 0)
+        if (TableOf(info.UserId) is not { } t) return;
+        if (t.SeatOf(info.UserId) is var seat and >= 0)
         {
             Send(info.UserId, "REJOINED_TABLE", new JsonObject { ["tableId"] = t.TableId, ["seat"] = seat });
             t.SendStateTo(info.UserId);
         }
+        // Moved to the watchers while away: a new connection starts in the lobby.
+        else if (u.Connections == 1) StopWatching(u);
     }
 
     /// <summary>A connection closed. With the last one a watcher stops watching; a seated player keeps the seat.</summary>
