@@ -174,6 +174,7 @@ public sealed class GameHub : IGameOutput
         finally
         {
             _clients.TryRemove(connection.Id, out _);
+            connection.MarkEnded();
             connection.Complete();
             if (connection.UserId is { } userId)
                 lock (World.Gate) World.Disconnected(userId);
@@ -418,16 +419,29 @@ public sealed class GameHub : IGameOutput
         public Task AnswerCloseAsync() =>
             CloseAsync(Socket.CloseStatus is { } s && s != WebSocketCloseStatus.Empty ? (int)s : 1005, null);
 
+        private readonly object _lifeGate = new();
+        private bool _ended;
+
+        /// <summary>The request is over: its context may be handed to another request, so nothing may touch it now.</summary>
+        public void MarkEnded()
+        {
+            lock (_lifeGate) _ended = true;
+        }
+
         public void Kill()
         {
-            Socket.Abort();
-            try
+            lock (_lifeGate)
             {
-                context.Abort();
-            }
-            catch (ObjectDisposedException)
-            {
-                // The request ended while the socket was being dropped: nothing is left to abort.
+                if (_ended) return;
+                Socket.Abort();
+                try
+                {
+                    context.Abort();
+                }
+                catch (ObjectDisposedException)
+                {
+                    // The request ended while the socket was being dropped: nothing is left to abort.
+                }
             }
         }
     }
