@@ -270,6 +270,8 @@ public sealed partial class PokerTableUI
     partial void OnAuthOk(JsonObject p)
     {
         RefreshWallet();
-        adminBtn?.GameObject.SetActive(ws?.IsAdmin ?? false);
+        RefreshAdminBtn();
     }
+
+    private void RefreshAdminBtn() => adminBtn?.GameObject.SetActive(ws?.IsAdmin ?? false);
 }

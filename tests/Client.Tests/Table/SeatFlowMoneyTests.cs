@@ -224,12 +224,11 @@ public class SeatFlowMoneyTests
     }
 
     [Fact]
-    public void Admin_button_toggles_the_monitor()
+    public void An_administrators_admin_button_shows_on_the_first_table_visit_and_toggles_the_monitor()
     {
-        using var k = SeatFlowKit.Seated();
+        using var k = SeatFlowKit.Seated(auth: SeatFlowKit.AUTH.Replace("\"userId\":\"me\"", "\"userId\":\"me\",\"isAdmin\":true"));
         Assert.NotNull(k.Table.adminPopup);
-        k.Table.adminBtn!.GameObject.SetActive(true);
-        k.Click(k.Table.adminBtn);
+        k.Click(k.Table.adminBtn!);
         Assert.True(k.Table.adminPopup!.GameObject.ActiveInHierarchy);
     }
 }
