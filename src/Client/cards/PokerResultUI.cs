@@ -79,6 +79,12 @@ public sealed partial class PokerResultUI : Component
     {
         if (IntOf(p["handSeq"]) is not { } seq) return;
         if (pendingHandEnd != null && seq != pendingHandSeq) pendingHandEnd = null;
+        // The panel stands where the action bar comes back: a new hand takes the place.
+        if (lastHandSeq >= 0 && seq != lastHandSeq && showdownRoot is { ActiveSelf: true })
+        {
+            CancelInvoke(nameof(HideShowdown));
+            HideShowdown();
+        }
         lastHandSeq = seq;
     }
 

@@ -12,6 +12,16 @@ public sealed partial class PokerPotChipsUI
     /// <summary>Holds the flights and the payout under way (or about to start) at <paramref name="progress"/> of their travel, until the table is cleared.</summary>
     internal void HoldForScreenshot(float progress) => holdProgress = Math.Clamp(progress, 0f, 0.999f);
 
+    /// <summary>The streets' chips land now, as the frames to come would land them: no flight stays in the air, the pot shows.</summary>
+    internal void SettleForScreenshot()
+    {
+        if (isPayoutAnimating) return;
+        // Before a hand's end every task here is a gather or one of its flights; stopping one takes its copies down.
+        StopAllCoroutines();
+        gatherCo = null;
+        if (hasCachedPot) ApplyPotIcons(cachedPotCount);
+    }
+
     private static float Smooth(float u) => 3 * u * u - 2 * u * u * u;
 
     /// <summary>A wait of real time, over at once while the chips are held.</summary>

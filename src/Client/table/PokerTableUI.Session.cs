@@ -95,6 +95,7 @@ public sealed partial class PokerTableUI
         buyInPopup?.Hide();
         ClearLeaveSeatNextHandRequest();
         ReleaseReadyBtnLock();
+        DisarmRebuy();
 
         foreach (var root in seatRoots) root?.SetActive(false);
         for (var u = 0; u < seatFoldIcons.Length; u++) SetSeatFoldIcon(u, false);

@@ -88,6 +88,23 @@ public class SeatFlowMoneyTests
     }
 
     [Fact]
+    public void The_rebuy_check_of_a_hand_is_dropped_when_the_player_moves_to_another_table()
+    {
+        using var k = SeatFlowKit.Seated(100);
+        k.StartHand();
+        k.EndHand();
+        k.Kit.Host.Advance(2);
+        k.Fx.Join(3, "t2");
+        var next = TableFixture.Snap(8, SeatFlowKit.Players(8, (3, "me", 100), (5, "bob", 2000)));
+        next["tableId"] = "t2";
+        next["tierId"] = "T1";
+        k.Fx.Snapshot(next);
+        k.Kit.Host.Advance(6);
+        Assert.False(k.Table.rebuyPopup!.IsOpen);
+        Assert.False(k.Table.rebuyArmed);
+    }
+
+    [Fact]
     public void Rebuy_without_a_tier_stays_armed_until_a_snapshot_brings_it()
     {
         using var k = new SeatFlowKit();
