@@ -11,12 +11,12 @@ public static class PokerTableShots
 {
     private const string TABLE = "shot-table";
 
-    private static PokerTableUI Seated(ClientScene c)
+    private static PokerTableUI Seated(ClientScene c, string table = TABLE)
     {
         c.ShowOnly(c.TableRoot);
-        c.Ws.Dispatch($$$"""{"type":"JOINED_TABLE","payload":{"tableId":"{{{TABLE}}}","seat":2}}""");
+        c.Ws.Dispatch($$$"""{"type":"JOINED_TABLE","payload":{"tableId":"{{{table}}}","seat":2}}""");
         c.Ws.Dispatch($$$"""
-            {"type":"TABLE_SNAPSHOT","payload":{"tableId":"{{{TABLE}}}","maxPlayers":8,"modeId":"HE52","tierId":"T3","dealerSeat":4,"watching":3,
+            {"type":"TABLE_SNAPSHOT","payload":{"tableId":"{{{table}}}","maxPlayers":8,"modeId":"HE52","tierId":"T3","dealerSeat":4,"watching":3,
              "seats":[
               {"userId":"u-minh","name":"Minh Anh","avatarId":1,"stack":1250000},
               {"userId":"u-kiet","name":"Tuấn Kiệt","avatarId":2,"stack":48500.5},
@@ -69,5 +69,25 @@ public static class PokerTableShots
              "showState":{"holeCount":2,"eligibleSeats":[1,2,4],"shownMaskBySeat":{"2":[false,false]}}}}
             """);
         table.HideTableChat();
+    }
+
+    /// <summary>A table of its own between hands, the player seated: the dealer and the background its id picks, the dealer idle.</summary>
+    public static void Dealer(ClientScene c, string tableId)
+    {
+        var table = Seated(c, tableId);
+        table.HideTableChat();
+    }
+
+    /// <summary>Minh Anh donates: the dealer half way through the thank-you, the toast naming the donor.</summary>
+    public static void DealerThanks(ClientScene c)
+    {
+        var table = Seated(c, "shot-thanks");
+        c.Ws.Dispatch("""{"type":"DEALER_DONATE","payload":{"seat":0,"amount":2000}}""");
+        // Held at the wave with the card in the air, so the picture does not depend on the frame rate.
+        if (table.dealerAnimComp is Engine.Skeletal.SkeletonComponent { AnimationState: { } state })
+        {
+            state.Update(0.8f);
+            state.TimeScale = 0;
+        }
     }
 }
