@@ -68,8 +68,8 @@ public static partial class DealerArt
         var lift = female ? 1.2f : 0.3f;
         return new RasterPath()
             .MoveTo(cx - s * 7.5f, cy)
-            .CubicTo(cx - s * 4.5f, cy + 5.8f, cx + s * 4.5f, cy + 5.8f, cx + s * 7.8f, cy + lift)
-            .CubicTo(cx + s * 4.5f, cy - 3.4f, cx - s * 4.5f, cy - 3.6f, cx - s * 7.5f, cy)
+            .CubicTo(cx - s * 4.5f, cy + 6.6f, cx + s * 4.5f, cy + 6.6f, cx + s * 7.8f, cy + lift)
+            .CubicTo(cx + s * 4.5f, cy - 3.8f, cx - s * 4.5f, cy - 4f, cx - s * 7.5f, cy)
             .Close();
     }
 
@@ -77,7 +77,7 @@ public static partial class DealerArt
     {
         var lift = female ? 1.2f : 0.3f;
         return new RasterPath().MoveTo(cx - s * 8, cy - 0.3f)
-            .CubicTo(cx - s * 4.5f, cy + 6.2f, cx + s * 4.5f, cy + 6.2f, cx + s * 8.2f, cy + lift + 0.3f);
+            .CubicTo(cx - s * 4.5f, cy + 7f, cx + s * 4.5f, cy + 7f, cx + s * 8.2f, cy + lift + 0.3f);
     }
 
     private static void Eyes(RasterCanvas c, Look look, string kind)
@@ -89,7 +89,7 @@ public static partial class DealerArt
             var cx = s * EYE_X;
             const float cy = EYE_Y;
             // The picture is mirrored for the left eye so the outer corner is always away from the nose.
-            var o = -s;
+            var o = s;
             switch (kind)
             {
                 case "eyes_closed":
@@ -123,12 +123,12 @@ public static partial class DealerArt
         c.Save();
         c.ClipPath(eye);
         var iris = RasterColor.Rgb(look.Iris);
-        var ix = cx + o * 0.4f;
+        var ix = cx - o * 0.4f;
         var iy = cy + 0.6f;
-        c.FillCircle(ix, iy, 4.7f, RasterPaint.Radial(ix, iy - 1.2f, 5.2f, (0f, iris.Mix(RasterColor.White, 0.35f)), (0.65f, iris), (1f, iris.Mix(RasterColor.Black, 0.5f))));
+        c.FillCircle(ix, iy, 5f, RasterPaint.Radial(ix, iy - 1.2f, 5.5f, (0f, iris.Mix(RasterColor.White, 0.35f)), (0.65f, iris), (1f, iris.Mix(RasterColor.Black, 0.5f))));
         c.FillCircle(ix, iy, 2.1f, RasterColor.Rgb(0x0E0A08));
         // The lid's shadow across the top of the eye.
-        c.FillRect(cx - 9, cy + 2.2f, 18, 4, RasterPaint.Linear(0, cy + 5.5f, 0, cy + 2, (0f, RasterColor.Black.WithOpacity(0.25f)), (1f, RasterColor.Black.WithOpacity(0f))));
+        c.FillRect(cx - 9, cy + 3f, 18, 4, RasterPaint.Linear(0, cy + 6.2f, 0, cy + 3, (0f, RasterColor.Black.WithOpacity(0.25f)), (1f, RasterColor.Black.WithOpacity(0f))));
         c.Restore();
         c.FillCircle(ix - 1.4f, iy + 1.7f, 1.35f, RasterColor.White);
         c.FillCircle(ix + 1.5f, iy - 1.3f, 0.6f, RasterColor.White.WithOpacity(0.8f));
@@ -156,14 +156,16 @@ public static partial class DealerArt
         }
         if (look.Female)
         {
-            var upper = new RasterPath().MoveTo(-8.5f, 163.5f).CubicTo(-5, 166.5f, -2, 167, 0, 165.8f)
-                .CubicTo(2, 167, 5, 166.5f, 8.5f, 163.5f).CubicTo(4, 162.6f, -4, 162.6f, -8.5f, 163.5f).Close();
-            var lower = new RasterPath().MoveTo(-8.5f, 163.5f).CubicTo(-4, 162.6f, 4, 162.6f, 8.5f, 163.5f)
-                .CubicTo(5, 158.2f, -5, 158.2f, -8.5f, 163.5f).Close();
+            var upper = new RasterPath().MoveTo(-9, 164.6f).CubicTo(-5, 166.4f, -2, 166.8f, 0, 165.6f)
+                .CubicTo(2, 166.8f, 5, 166.4f, 9, 164.6f).CubicTo(4, 161.8f, -4, 161.8f, -9, 164.6f).Close();
+            var lower = new RasterPath().MoveTo(-9, 164.6f).CubicTo(-4, 161.8f, 4, 161.8f, 9, 164.6f)
+                .CubicTo(5, 157.6f, -5, 157.6f, -9, 164.6f).Close();
             c.Fill(upper, RasterPaint.Linear(0, 167, 0, 162.5f, (0f, lips.Mix(RasterColor.Black, 0.1f)), (1f, lips.Mix(RasterColor.Black, 0.3f))));
             c.Fill(lower, RasterPaint.Linear(0, 163, 0, 158.5f, (0f, lips.Mix(RasterColor.White, 0.05f)), (1f, lips.Mix(RasterColor.Black, 0.2f))));
             c.FillEllipse(1.5f, 160.8f, 2.8f, 0.9f, RasterColor.White.WithOpacity(0.4f));
-            Line(c, new RasterPath().MoveTo(-8.5f, 163.7f).CubicTo(-4, 162.4f, 4, 162.4f, 8.5f, 163.7f), 0.9f, dark);
+            Line(c, new RasterPath().MoveTo(-9, 164.7f).CubicTo(-4, 161.6f, 4, 161.6f, 9, 164.7f), 0.9f, dark);
+            foreach (var s in new[] { -1f, 1f })
+                Line(c, new RasterPath().MoveTo(s * 9.2f, 164.9f).QuadTo(s * 10.6f, 165.6f, s * 10.9f, 166.8f), 0.8f, SkinShade(look).WithOpacity(0.8f));
             return;
         }
         Line(c, new RasterPath().MoveTo(-7.5f, 164.5f).CubicTo(-3, 161, 3, 161, 7.5f, 164.5f), 1.6f, dark);
@@ -270,11 +272,13 @@ public static partial class DealerArt
                     c.Fill(cap, HairPaint(look, 245, 176));
                     foreach (var s in new[] { -1f, 1f })
                     {
-                        var lock_ = new RasterPath().MoveTo(s * 31, 196).CubicTo(s * 44, 176, s * 38, 142, s * 47, 110)
-                            .CubicTo(s * 42, 103, s * 35, 104, s * 29, 111)
-                            .CubicTo(s * 33, 134, s * 28, 160, s * 26, 184).Close();
-                        c.Fill(lock_, HairPaint(look, 200, 104));
-                        Strands(c, look, [new(s * 34, 186), new(s * 38, 150), new(s * 40, 116), new(s * 30, 176), new(s * 33, 146), new(s * 34, 118)], 1.1f, 0.3f);
+                        var lock_ = new RasterPath().MoveTo(s * 31, 198)
+                            .CubicTo(s * 47, 178, s * 36, 156, s * 44, 134)
+                            .CubicTo(s * 48, 122, s * 45, 110, s * 51, 99)
+                            .CubicTo(s * 41, 102, s * 34, 110, s * 31, 122)
+                            .CubicTo(s * 28, 138, s * 35, 160, s * 25, 186).Close();
+                        c.Fill(lock_, HairPaint(look, 200, 100));
+                        Strands(c, look, [new(s * 36, 188), new(s * 38, 160), new(s * 41, 136), new(s * 42, 132), new(s * 40, 116), new(s * 46, 104), new(s * 30, 176), new(s * 32, 150), new(s * 34, 126)], 1.1f, 0.3f);
                         c.Stroke(lock_, 1.2f, outline);
                     }
                     Strands(c, look, [new(-2, 238), new(-20, 230), new(-30, 206), new(2, 238), new(20, 230), new(30, 206)]);

@@ -163,7 +163,7 @@ public static partial class TableBackgrounds
     private static void SideShade(RasterCanvas c)
     {
         const float W = 620;
-        c.FillRect(0, 0, W, WALL + 40, RasterPaint.Linear(0, 0, W, 0, (0f, RasterColor.Black.WithOpacity(0.5f)), (1f, RasterColor.Black.WithOpacity(0f))));
+        c.FillRect(0, 0, W, WALL + 40, RasterPaint.Linear(0, 0, W, 0, (0f, RasterColor.Black.WithOpacity(0.66f)), (0.45f, RasterColor.Black.WithOpacity(0.3f)), (1f, RasterColor.Black.WithOpacity(0f))));
         c.FillRect(WIDTH - W, 0, W, WALL + 40, RasterPaint.Linear(WIDTH - W, 0, WIDTH, 0, (0f, RasterColor.Black.WithOpacity(0f)), (1f, RasterColor.Black.WithOpacity(0.4f))));
     }
 
