@@ -272,14 +272,14 @@ public static partial class DealerArt
                     c.Fill(cap, HairPaint(look, 245, 176));
                     foreach (var s in new[] { -1f, 1f })
                     {
-                        var lock_ = new RasterPath().MoveTo(s * 31, 198)
+                        var hank = new RasterPath().MoveTo(s * 31, 198)
                             .CubicTo(s * 47, 178, s * 36, 156, s * 44, 134)
                             .CubicTo(s * 48, 122, s * 45, 110, s * 51, 99)
                             .CubicTo(s * 41, 102, s * 34, 110, s * 31, 122)
                             .CubicTo(s * 28, 138, s * 35, 160, s * 25, 186).Close();
-                        c.Fill(lock_, HairPaint(look, 200, 100));
+                        c.Fill(hank, HairPaint(look, 200, 100));
                         Strands(c, look, [new(s * 36, 188), new(s * 38, 160), new(s * 41, 136), new(s * 42, 132), new(s * 40, 116), new(s * 46, 104), new(s * 30, 176), new(s * 32, 150), new(s * 34, 126)], 1.1f, 0.3f);
-                        c.Stroke(lock_, 1.2f, outline);
+                        c.Stroke(hank, 1.2f, outline);
                     }
                     Strands(c, look, [new(-2, 238), new(-20, 230), new(-30, 206), new(2, 238), new(20, 230), new(30, 206)]);
                     Line(c, new RasterPath().MoveTo(-22, 234).QuadTo(-8, 242, 6, 240), 3, gloss);

@@ -40,7 +40,7 @@ public static partial class DealerArt
         new("vy", 0xF7DDC8, 0x7C3A1C, HairStyle.Long, 0x173A5E, 0xD9A84E, 0xD4566A, 0x6B4A2A, 0x1E7A4E, true),
     };
 
-    public static int TemplateCount => Looks.Length;
+    private const string SHARED = "any";
 
     // Joints of the setup pose (skeleton units): the hands meet at the chest holding the deck.
     private static readonly Vector2 NECK = new(0, 128), HEAD = new(0, 150);
@@ -112,24 +112,25 @@ public static partial class DealerArt
         d.AddSlot("hand_L", "hand_L", "hand_L");
         d.AddSlot("hand_R", "hand_R", "grip");
 
-        void Part(string slot, string name, string bone, RectF box, Action<RasterCanvas> draw)
+        // Parts that look alike on every dealer (the shirt sleeves, the card) are drawn once for all.
+        void Part(string slot, string name, string bone, RectF box, Action<RasterCanvas> draw, bool shared = false)
         {
-            var sprite = Register(art, look, name, box, draw);
+            var sprite = Register(art, shared ? null : look, name, box, draw);
             var center = box.Center - at[bone];
             d.AddAttachment(slot, new RegionAttachment(name, sprite, center.X, center.Y, box.Width, box.Height));
         }
         // A part drawn upright about its own centre, placed turned in its bone (the waving hand and the card).
-        void Turned(string slot, string name, string bone, Vector2 centerInBone, float rotation, Vector2 size, Action<RasterCanvas> draw)
+        void Turned(string slot, string name, string bone, Vector2 centerInBone, float rotation, Vector2 size, Action<RasterCanvas> draw, bool shared = false)
         {
             var box = new RectF(-size.X / 2, -size.Y / 2, size.X, size.Y);
-            var sprite = Register(art, look, name, box, draw);
+            var sprite = Register(art, shared ? null : look, name, box, draw);
             d.AddAttachment(slot, new RegionAttachment(name, sprite, centerInBone.X, centerInBone.Y, size.X, size.Y, rotation));
         }
 
         Part("hair_back", "hair_back", "head", new RectF(-62, 96, 124, 164), c => HairBack(c, look));
         Part("neck", "neck", "neck", new RectF(-18, 112, 36, 48), c => Neck(c, look));
-        Part("upper_L", "upper_L", "upper_L", new RectF(-92, 36, 56, 96), c => UpperArm(c, look, SHOULDER_L, ELBOW_L));
-        Part("upper_R", "upper_R", "upper_R", new RectF(36, 36, 56, 96), c => UpperArm(c, look, SHOULDER_R, ELBOW_R));
+        Part("upper_L", "upper_L", "upper_L", new RectF(-92, 36, 56, 96), c => UpperArm(c, SHOULDER_L, ELBOW_L), shared: true);
+        Part("upper_R", "upper_R", "upper_R", new RectF(36, 36, 56, 96), c => UpperArm(c, SHOULDER_R, ELBOW_R), shared: true);
         Part("torso", "torso", "torso", new RectF(-76, -6, 152, 146), c => Torso(c, look));
         Part("head", "head", "head", new RectF(-46, 140, 92, 98), c => Head(c, look));
         foreach (var eyes in new[] { "eyes_open", "eyes_half", "eyes_closed", "eyes_happy" })
@@ -137,14 +138,14 @@ public static partial class DealerArt
         Part("mouth", "mouth_smile", "head", new RectF(-14, 155, 28, 16), c => Mouth(c, look, open: false));
         Part("mouth", "mouth_open", "head", new RectF(-14, 155, 28, 16), c => Mouth(c, look, open: true));
         Part("hair_front", "hair_front", "head", new RectF(-56, 100, 112, 148), c => HairFront(c, look));
-        Part("fore_L", "fore_L", "fore_L", new RectF(-90, 42, 70, 44), c => Forearm(c, look, ELBOW_L, WRIST_L));
-        Part("fore_R", "fore_R", "fore_R", new RectF(20, 42, 70, 44), c => Forearm(c, look, ELBOW_R, WRIST_R));
+        Part("fore_L", "fore_L", "fore_L", new RectF(-90, 42, 70, 44), c => Forearm(c, ELBOW_L, WRIST_L), shared: true);
+        Part("fore_R", "fore_R", "fore_R", new RectF(20, 42, 70, 44), c => Forearm(c, ELBOW_R, WRIST_R), shared: true);
         Part("deck", "deck", "deck", new RectF(-22, 56, 44, 58), c => Deck(c, look));
         Part("hand_L", "hand_L", "hand_L", new RectF(-40, 58, 32, 40), c => GripHand(c, look, -1));
         Part("hand_R", "grip", "hand_R", new RectF(8, 58, 32, 40), c => GripHand(c, look, 1));
         Turned("hand_R", "open", "hand_R", AlongForearmR(new Vector2(0, 16)), AlongForearmR(), new Vector2(34, 42), c => OpenHand(c, look));
-        Turned("card", "card", "card", Vector2.Zero, AlongForearmR() - 14, new Vector2(28, 38), c => FlourishCard(c));
-        Turned("sparkle", "sparkle", "card", Vector2.Zero, 0, new Vector2(64, 64), c => Sparkle(c));
+        Turned("card", "card", "card", Vector2.Zero, AlongForearmR() - 14, new Vector2(28, 38), c => FlourishCard(c), shared: true);
+        Turned("sparkle", "sparkle", "card", Vector2.Zero, 0, new Vector2(64, 64), c => Sparkle(c), shared: true);
 
         AddIdle(d);
         AddAction(d);
@@ -166,11 +167,13 @@ public static partial class DealerArt
     private static Vector2 AlongForearmR(Vector2 upright) =>
         Vector2.Transform(upright, Matrix3x2.CreateRotation(AlongForearmR() * MathF.PI / 180));
 
-    private static Sprite Register(ResourceIndex art, Look look, string name, RectF box, Action<RasterCanvas> draw)
+    /// <summary>Registers a part under "look_name" (or "any_name" for one shared by every look), once per index.</summary>
+    private static Sprite Register(ResourceIndex art, Look? look, string name, RectF box, Action<RasterCanvas> draw)
     {
         var w = (int)MathF.Round(box.Width * RES);
         var h = (int)MathF.Round(box.Height * RES);
-        var key = look.Id + "_" + name;
+        var key = (look?.Id ?? SHARED) + "_" + name;
+        if (art.Contains(FOLDER, key)) return art.GetSprite(FOLDER, key)!;
         art.RegisterLazy(FOLDER, key, w, h, () =>
         {
             var img = new Image(w, h);

@@ -88,7 +88,6 @@ public sealed class AnimationState : ICallByName
             current.Next = null;
             // A current entry still waiting for its delay has shown nothing, so there is nothing to fade from.
             if (current.Delay <= 0) StartMix(entry, current);
-            else entry.MixingFrom = current.MixingFrom;
         }
         _tracks[track] = entry;
         return entry;

@@ -105,7 +105,8 @@ public class DealerTests
             Assert.Equal(new[] { true, false, true, false }, backgrounds.Select(s => s!.IsGenerated));
             var drawn = art.Names(DealerArt.FOLDER).Where(n => art.GetSprite(DealerArt.FOLDER, n)!.IsGenerated).ToList();
             Assert.NotEmpty(drawn);
-            Assert.All(drawn, n => Assert.StartsWith(DealerOf(t.Table)!.Name["Dealer_".Length..], n));
+            var look = DealerOf(t.Table)!.Name["Dealer_".Length..];
+            Assert.All(drawn, n => Assert.True(n.StartsWith(look + "_") || n.StartsWith("any_"), n));
         }
         finally
         {
