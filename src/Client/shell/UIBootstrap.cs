@@ -133,10 +133,12 @@ public sealed class UIBootstrap : Component
         if (voiceSender != null && voiceSender.HasMicPermission()) voiceSender.EnsureCaptureReady();
     }
 
-    /// <summary>Stops the player's voice sending whenever a screen other than the table shows; the capture keeps running.</summary>
+    /// <summary>Stops the player's voice sending whenever a screen other than the table shows, and closes the microphone.</summary>
     public void StopVoiceForNonTableScreen()
     {
         voiceSender?.ForceStopMicAndCapture();
+        // No screen but the table uses it: an open microphone elsewhere only records the room.
+        voiceSender?.CloseMicrophone();
         if (webglMicBridge != null) webglMicBridge.StopMic();
     }
 
