@@ -25,6 +25,7 @@ public sealed unsafe class RaylibWindow : IDisposable
     private readonly FontSet _fonts;
     private readonly RaylibRenderer _renderer;
     private readonly string _scratchDir;
+    private readonly string _previousDir;
     private readonly QuickClickCatcher _quickClicks;
     private bool _hadFocus = true;
     private bool _closeRequested;
@@ -46,6 +47,7 @@ public sealed unsafe class RaylibWindow : IDisposable
         // a private scratch folder and clear it, so no picture is ever left behind.
         _scratchDir = Path.Combine(Path.GetTempPath(), $"pokerclient-{Environment.ProcessId}");
         Directory.CreateDirectory(_scratchDir);
+        _previousDir = Directory.GetCurrentDirectory();
         Directory.SetCurrentDirectory(_scratchDir);
         _fonts = new FontSet(options.FontPath);
         _renderer = new RaylibRenderer(_fonts);
@@ -168,6 +170,8 @@ public sealed unsafe class RaylibWindow : IDisposable
         Raylib_cs.Raylib.CloseWindow();
         try
         {
+            // Out of the scratch folder before it goes: a process left in a deleted folder has no working directory.
+            Directory.SetCurrentDirectory(_previousDir);
             Directory.Delete(_scratchDir, true);
         }
         catch (IOException) { }
