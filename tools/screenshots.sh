@@ -24,7 +24,7 @@ fi
 # AUTH_OK), and against a port where nothing listens (the login screen with the lost-connection popup).
 if [ -d tools/LocalServer ]; then
   port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1",0)); print(s.getsockname()[1]); s.close()')
-  dotnet run --project tools/LocalServer -c Release --no-build -- --port "$port" >/dev/null 2>&1 &
+  dotnet run --project tools/LocalServer -c Release --no-build -- --port "$port" --in-memory >/dev/null 2>&1 &
   server=$!
   trap 'kill $server 2>/dev/null || true' EXIT
   for _ in $(seq 1 100); do (echo > /dev/tcp/127.0.0.1/"$port") 2>/dev/null && break; sleep 0.1; done

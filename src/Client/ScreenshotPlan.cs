@@ -23,6 +23,10 @@ public static class ScreenshotPlan
         foreach (var entry in Account.AccountShots.Entries(c)) yield return entry;
         yield return ("table", () => { ClearServices(); c.ShowOnly(c.TableRoot); });
         yield return ("table-seated", () => SeatedTable(c));
+        // The dealer and the background that two other table ids pick, and the dealer thanking a donor.
+        yield return ("table-dealer", () => { ClearServices(); Table.PokerTableShots.Dealer(c, "tbl-1001"); });
+        yield return ("table-dealer-2", () => { ClearServices(); Table.PokerTableShots.Dealer(c, "P-3F9K"); });
+        yield return ("table-dealer-thanks", () => { ClearServices(); Table.PokerTableShots.DealerThanks(c); });
         // The card layer at the seated table: one hole card open, the other half peeled, the turn dealt, the meter and a flush draw.
         yield return ("table-cards", () => CardsStill(c, new[] { "AH", "KH" }, new[] { "AS", "7H", "2H", "9C" }, 1, 0.45f));
         yield return ("table-cards-face-down", () => CardsStill(c, new[] { "QS", "QD" }, new[] { "QH", "8C", "3S" }, 0));

@@ -241,7 +241,7 @@ public sealed class GameHub
             ["name"] = user.Name,
             ["avatarId"] = user.AvatarId,
             ["isAdmin"] = user.IsAdmin,
-            ["walletBalance"] = user.WalletBalance,
+            ["walletBalance"] = _accounts.Ledger.Balance(user.UserId),
             ["tiers"] = tiers,
         };
     }
@@ -322,7 +322,14 @@ public sealed class GameHub
         public void Kill()
         {
             Socket.Abort();
-            context.Abort();
+            try
+            {
+                context.Abort();
+            }
+            catch (ObjectDisposedException)
+            {
+                // The request ended while the socket was being dropped: nothing is left to abort.
+            }
         }
     }
 }

@@ -1,6 +1,10 @@
 namespace LocalServer;
 
-/// <summary>An account the server knows by its token, and by user name and password when it has them.</summary>
+/// <summary>
+/// An account the server knows by its token, and by user name and password when it has them. In
+/// the options <see cref="WalletBalance"/> is the opening balance of a wallet the database does
+/// not hold yet; in an account the store returns, the balance when it was looked up.
+/// </summary>
 public sealed record LocalUser(
     string Token,
     string UserId,
@@ -28,6 +32,12 @@ public sealed record LocalServerOptions
     /// stop the server. In-process (tests) neither happens: the test stops it.
     /// </summary>
     public bool AsProgram { get; init; }
+
+    /// <summary>
+    /// The folder of the server's database (accounts, wallets, orders, hand history), created when
+    /// missing; null keeps everything in memory and gone at stop (tests).
+    /// </summary>
+    public string? DataDir { get; init; }
 
     /// <summary>The largest message a client may send; a longer one is closed with 1009.</summary>
     public int MaxClientMessageBytes { get; init; } = 1024 * 1024;

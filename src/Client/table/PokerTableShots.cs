@@ -40,11 +40,11 @@ public static class PokerTableShots
     private static void Send(ClientScene c, string type, string payload) =>
         c.Ws.Dispatch($$$"""{"type":"{{{type}}}","payload":{{{payload}}}}""");
 
-    private static PokerTableUI Seated(ClientScene c)
+    private static PokerTableUI Seated(ClientScene c, string tableId = TABLE)
     {
-        var table = Fresh(c, TABLE, 2);
+        var table = Fresh(c, tableId, 2);
         Send(c, "TABLE_SNAPSHOT", $$$"""
-            {"tableId":"{{{TABLE}}}","maxPlayers":8,"modeId":"HE52","tierId":"T3","dealerSeat":4,"watching":3,{{{SIX_PLAYERS}}}}
+            {"tableId":"{{{tableId}}}","maxPlayers":8,"modeId":"HE52","tierId":"T3","dealerSeat":4,"watching":3,{{{SIX_PLAYERS}}}}
             """);
         return table;
     }
@@ -217,5 +217,25 @@ public static class PokerTableShots
               {"userId":"u-long","name":"Hoàng Long","avatarId":4,"stack":320000,"ready":false,"sitOut":true}]}
             """);
         table.HideTableChat();
+    }
+
+    /// <summary>A table of its own between hands, the player seated: the dealer and the background its id picks, the dealer idle.</summary>
+    public static void Dealer(ClientScene c, string tableId)
+    {
+        var table = Seated(c, tableId);
+        table.HideTableChat();
+    }
+
+    /// <summary>Minh Anh donates: the dealer half way through the thank-you, the toast naming the donor.</summary>
+    public static void DealerThanks(ClientScene c)
+    {
+        var table = Seated(c, "shot-thanks");
+        c.Ws.Dispatch("""{"type":"DEALER_DONATE","payload":{"seat":0,"amount":2000}}""");
+        // Held at the wave with the card in the air, so the picture does not depend on the frame rate.
+        if (table.dealerAnimComp is Engine.Skeletal.SkeletonComponent { AnimationState: { } state })
+        {
+            state.Update(0.8f);
+            state.TimeScale = 0;
+        }
     }
 }
