@@ -108,6 +108,20 @@ public class ResultPanelTests
     }
 
     [Fact]
+    public void A_new_hand_takes_the_panels_place_at_once()
+    {
+        var (f, r) = Panel();
+        using var _ = f;
+        f.State(1);
+        f.Receive("HAND_END", """{"reason":"ALL_FOLDED","winners":[5],"pot":100}""");
+        Assert.True(r.showdownRoot!.ActiveSelf);
+        f.State(1); // the same hand: the list stays
+        Assert.True(r.showdownRoot.ActiveSelf);
+        f.State(2);
+        Assert.False(r.showdownRoot.ActiveSelf);
+    }
+
+    [Fact]
     public void A_hand_end_without_winners_hides_the_panel()
     {
         var (f, r) = Panel();
