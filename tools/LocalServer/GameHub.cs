@@ -52,10 +52,26 @@ public sealed class GameHub : IGameOutput
         {
             using var timer = new PeriodicTimer(period);
             while (await timer.WaitForNextTickAsync(stopping))
-                lock (World.Gate) World.Tick();
+                InWorld("the clock", () => World.Tick());
         }
         catch (OperationCanceledException)
         {
+        }
+    }
+
+    /// <summary>Runs a call into the world under its lock; a fault in it is reported and never ends the socket or the clock.</summary>
+    private void InWorld(string what, Action call)
+    {
+        lock (World.Gate)
+        {
+            try
+            {
+                call();
+            }
+            catch (Exception ex)
+            {
+                Console.Error.WriteLine($"[GameHub] {what} failed: {ex}");
+            }
         }
     }
 
@@ -177,7 +193,7 @@ public sealed class GameHub : IGameOutput
             connection.MarkEnded();
             connection.Complete();
             if (connection.UserId is { } userId)
-                lock (World.Gate) World.Disconnected(userId);
+                InWorld("a disconnect", () => World.Disconnected(userId));
         }
     }
 
@@ -232,7 +248,7 @@ public sealed class GameHub : IGameOutput
                 if (!Silent) c.Post(Encoding.UTF8.GetBytes(Envelope("PONG", null)), WebSocketMessageType.Text);
                 break;
             case not null when c.UserId is { } userId && GameWorld.MessageTypes.Contains(type):
-                lock (World.Gate) World.Handle(userId, type, payload);
+                InWorld(type, () => World.Handle(userId, type, payload));
                 break;
         }
     }
@@ -241,7 +257,7 @@ public sealed class GameHub : IGameOutput
     {
         Record(new ReceivedMessage(c.Id, null, null, bytes));
         if (c.UserId is { } userId)
-            lock (World.Gate) World.HandleBinary(userId, bytes);
+            InWorld("a voice packet", () => World.HandleBinary(userId, bytes));
     }
 
     private void OnAuthJwt(Connection c, JsonObject payload)
