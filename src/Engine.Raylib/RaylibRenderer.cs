@@ -16,6 +16,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly FontSet _fonts;
     private readonly Dictionary<Graphics.Image, (Texture2D tex, int version)> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly Stack<RectF> _clips = new();
+    private readonly List<Graphics.Image> _unreleased = new();
 
     public float Scale { get; private set; } = 1;
     public Vector2 Offset { get; private set; }
@@ -30,6 +31,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Scale = MathF.Min(w / RectTransform.DESIGN_WIDTH, h / RectTransform.DESIGN_HEIGHT);
         Offset = new Vector2((w - RectTransform.DESIGN_WIDTH * Scale) / 2, (h - RectTransform.DESIGN_HEIGHT * Scale) / 2);
         _clips.Clear();
+        // A picture whose disk copy was still being written at its upload lets its pixels go now.
+        if (_unreleased.Count > 0) _unreleased.RemoveAll(img => !img.HasPixels || img.ReleasePixels());
     }
 
     public Vector2 ToScreen(Vector2 world) =>
@@ -90,6 +93,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             fixed (byte* p = img.Pixels) Raylib_cs.Raylib.UpdateTexture(t.tex, p);
             Raylib_cs.Raylib.GenTextureMipmaps(&t.tex);
             _textures[img] = (t.tex, img.Version);
+            Uploaded(img);
             return t.tex;
         }
         Texture2D tex;
@@ -101,7 +105,14 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib_cs.Raylib.GenTextureMipmaps(&tex);
         Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         _textures[img] = (tex, img.Version);
+        Uploaded(img);
         return tex;
+    }
+
+    // The texture holds the pixels now; the memory copy goes when it can be read back.
+    private void Uploaded(Graphics.Image img)
+    {
+        if (!img.ReleasePixels() && !_unreleased.Contains(img)) _unreleased.Add(img);
     }
 
     public void DrawImage(Graphics.Image texture, RectF source, in Quad dest, Color tint)

@@ -1,0 +1,226 @@
+using System.Buffers.Binary;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Reflection;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Engine.Graphics;
+
+/// <summary>
+/// Generated pictures and sounds kept on disk between runs, so a later start reads what an
+/// earlier one drew or synthesised. One folder per build (<see cref="BuildKey"/>): a new build
+/// never reads an older build's output. Every entry carries its key and a checksum; a missing,
+/// truncated or corrupt entry reads as absent and is made again. Entries are written to a
+/// temporary file and renamed into place. A folder that cannot be written turns writing off and
+/// the application carries on without the cache. Safe to use from several threads.
+/// </summary>
+public sealed class AssetCache
+{
+    public const string APP_FOLDER = "pokerclient";
+
+    private const uint MAGIC = 0x31434B50; // "PKC1"
+    private const int HEADER = 4 + 8 + 8 + 2;
+    private static int _tmpCounter;
+    private volatile bool _writeFailed;
+
+    /// <summary>The cache of the running application; null (tests, or no usable folder) means none.</summary>
+    public static AssetCache? Shared { get; set; }
+
+    public AssetCache(string folder) => Folder = Path.GetFullPath(folder);
+
+    public string Folder { get; }
+
+    /// <summary>False once a write failed; reading still works.</summary>
+    public bool CanWrite => !_writeFailed;
+
+    /// <summary>The user's cache folder: $XDG_CACHE_HOME when absolute, else ~/.cache.</summary>
+    public static string CacheRoot(Func<string, string?>? env = null)
+    {
+        env ??= Environment.GetEnvironmentVariable;
+        var xdg = env("XDG_CACHE_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return xdg;
+        var home = env("HOME");
+        if (string.IsNullOrWhiteSpace(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".cache");
+    }
+
+    /// <summary>A short name of this build: the module ids of the assemblies whose code makes the assets.</summary>
+    public static string BuildKey(params Assembly[] assemblies)
+    {
+        var bytes = new List<byte>();
+        foreach (var a in assemblies) bytes.AddRange(a.ManifestModule.ModuleVersionId.ToByteArray());
+        return Convert.ToHexStringLower(SHA256.HashData(bytes.ToArray()))[..16];
+    }
+
+    /// <summary>The cache of <paramref name="buildKey"/> under the user's cache folder.</summary>
+    public static AssetCache ForBuild(string buildKey, Func<string, string?>? env = null) =>
+        new(Path.Combine(CacheRoot(env), APP_FOLDER, buildKey));
+
+    /// <summary>Removes the folders that other builds left beside this one's. Failures are ignored.</summary>
+    public void PruneOtherBuilds()
+    {
+        try
+        {
+            var parent = Path.GetDirectoryName(Folder);
+            if (parent == null || !Directory.Exists(parent)) return;
+            foreach (var dir in Directory.GetDirectories(parent))
+                if (!string.Equals(Path.GetFullPath(dir), Folder, StringComparison.Ordinal)) Directory.Delete(dir, true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>Whether an entry file exists (it may still turn out corrupt when read).</summary>
+    public bool Has(string kind, string key) => File.Exists(PathOf(kind, key));
+
+    /// <summary>The payload stored under the key, or null when it is absent or does not check out.</summary>
+    public byte[]? Read(string kind, string key)
+    {
+        var path = PathOf(kind, key);
+        byte[] file;
+        try
+        {
+            if (!File.Exists(path)) return null;
+            file = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        var keyBytes = Encoding.UTF8.GetBytes(key);
+        if (file.Length < HEADER + keyBytes.Length || !CheckHeader(file, keyBytes, file.Length, out var sum)) return null;
+        var payload = file.AsSpan(HEADER + keyBytes.Length);
+        return Checksum(payload) == sum ? payload.ToArray() : null;
+    }
+
+    private static bool CheckHeader(ReadOnlySpan<byte> head, byte[] keyBytes, long fileLength, out ulong sum)
+    {
+        sum = BinaryPrimitives.ReadUInt64LittleEndian(head[12..]);
+        if (BinaryPrimitives.ReadUInt32LittleEndian(head) != MAGIC) return false;
+        var length = BinaryPrimitives.ReadInt64LittleEndian(head[4..]);
+        var keyLength = BinaryPrimitives.ReadUInt16LittleEndian(head[20..]);
+        if (keyLength != keyBytes.Length || length != fileLength - HEADER - keyLength) return false;
+        return head.Slice(HEADER, keyLength).SequenceEqual(keyBytes);
+    }
+
+    /// <summary>Stores the payload under the key, atomically. False when it could not be written.</summary>
+    public bool Write(string kind, string key, ReadOnlySpan<byte> payload) => Write(kind, key, default, payload);
+
+    /// <summary>Stores a payload given in two pieces, a short head (a whole number of 8-byte words) and a body.</summary>
+    public bool Write(string kind, string key, ReadOnlySpan<byte> head, ReadOnlySpan<byte> body)
+    {
+        if (head.Length % 8 != 0) throw new ArgumentException("head must be whole 8-byte words", nameof(head));
+        if (_writeFailed) return false;
+        var keyBytes = Encoding.UTF8.GetBytes(key);
+        if (keyBytes.Length > ushort.MaxValue) throw new ArgumentException("key too long", nameof(key));
+        var path = PathOf(kind, key);
+        var tmp = $"{path}.{Environment.ProcessId}-{Interlocked.Increment(ref _tmpCounter)}.tmp";
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            var header = new byte[HEADER];
+            BinaryPrimitives.WriteUInt32LittleEndian(header, MAGIC);
+            var hash = new Hasher(head.Length + body.Length);
+            hash.Add(head);
+            hash.Add(body);
+            BinaryPrimitives.WriteInt64LittleEndian(header.AsSpan(4), head.Length + body.Length);
+            BinaryPrimitives.WriteUInt64LittleEndian(header.AsSpan(12), hash.Value);
+            BinaryPrimitives.WriteUInt16LittleEndian(header.AsSpan(20), (ushort)keyBytes.Length);
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(header);
+                fs.Write(keyBytes);
+                fs.Write(head);
+                fs.Write(body);
+            }
+            File.Move(tmp, path, overwrite: true);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _writeFailed = true;
+            Log.Warning($"[AssetCache] cannot write {Folder}, running without the cache: {ex.Message}");
+            try
+            {
+                File.Delete(tmp);
+            }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+            return false;
+        }
+    }
+
+    /// <summary>A picture stored under the key, or null. Reads straight into the picture's buffer.</summary>
+    public Image? ReadImage(string key)
+    {
+        var path = PathOf("image", key);
+        try
+        {
+            if (!File.Exists(path)) return null;
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            var keyBytes = Encoding.UTF8.GetBytes(key);
+            var head = new byte[HEADER + keyBytes.Length + 8];
+            if (fs.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) != head.Length) return null;
+            if (!CheckHeader(head, keyBytes, fs.Length, out var sum)) return null;
+            var w = BinaryPrimitives.ReadInt32LittleEndian(head.AsSpan(head.Length - 8));
+            var h = BinaryPrimitives.ReadInt32LittleEndian(head.AsSpan(head.Length - 4));
+            if (w <= 0 || h <= 0 || (long)w * h * 4 != fs.Length - head.Length) return null;
+            var rgba = new byte[w * h * 4];
+            if (fs.ReadAtLeast(rgba, rgba.Length, throwOnEndOfStream: false) != rgba.Length) return null;
+            var hash = new Hasher(8 + rgba.Length);
+            hash.Add(head.AsSpan(head.Length - 8));
+            hash.Add(rgba);
+            return hash.Value == sum ? new Image(w, h, rgba) : null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    public bool WriteImage(string key, Image image) => WriteImage(key, image.Width, image.Height, image.Pixels);
+
+    /// <summary>Stores pixels taken from a picture earlier (the picture itself may have let them go since).</summary>
+    public bool WriteImage(string key, int width, int height, byte[] rgba)
+    {
+        Span<byte> size = stackalloc byte[8];
+        BinaryPrimitives.WriteInt32LittleEndian(size, width);
+        BinaryPrimitives.WriteInt32LittleEndian(size[4..], height);
+        return Write("image", key, size, rgba);
+    }
+
+    /// <summary>The file of an entry: the kind and a digest of the key, so no key ever shapes a path.</summary>
+    public string PathOf(string kind, string key)
+    {
+        if (string.IsNullOrEmpty(kind) || !kind.All(char.IsAsciiLetterLower))
+            throw new ArgumentException("kind must be lower-case letters", nameof(kind));
+        var digest = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(key)))[..32];
+        return Path.Combine(Folder, kind + "-" + digest + ".bin");
+    }
+
+    /// <summary>A fast 64-bit checksum; it guards against torn and damaged files, not tampering.</summary>
+    internal static ulong Checksum(ReadOnlySpan<byte> data)
+    {
+        var h = new Hasher(data.Length);
+        h.Add(data);
+        return h.Value;
+    }
+
+    /// <summary>The checksum taken in pieces; every piece but the last is a whole number of 8-byte words.</summary>
+    private struct Hasher(long length)
+    {
+        private const ulong PRIME = 0x9E3779B97F4A7C15UL;
+        private ulong _h = 0xCBF29CE484222325UL ^ (ulong)length;
+
+        public void Add(ReadOnlySpan<byte> data)
+        {
+            var words = MemoryMarshal.Cast<byte, ulong>(data);
+            var h = _h;
+            foreach (var w in words) h = (BitOperations.RotateLeft(h ^ w, 29) * PRIME) + 1;
+            for (var i = words.Length * 8; i < data.Length; i++) h = (h ^ data[i]) * PRIME;
+            _h = h;
+        }
+
+        public readonly ulong Value => _h ^ (_h >> 31);
+    }
+}
