@@ -4,6 +4,7 @@ using Client;
 using Client.Shell;
 using Engine;
 using Engine.Audio;
+using Engine.Graphics;
 using Engine.Input;
 using Engine.Raylib;
 using Engine.Raylib.Audio;
@@ -22,6 +23,11 @@ var voiceFile = Environment.GetEnvironmentVariable("POKERCLIENT_VOICE_FILE");
 Client.ChatVoice.VoicePlatform.Capture = string.IsNullOrEmpty(voiceFile)
     ? new Engine.Platform.OpenAlVoiceCapture()
     : new Engine.Platform.WavFileVoiceCapture(voiceFile);
+
+// What the client's code draws and synthesises (pictures, sounds, glyph atlases) is kept on disk
+// between runs of one build, so only the first start of a build makes it.
+AssetCache.Shared = AssetCache.ForBuild(AssetCache.BuildKey(typeof(ClientScene).Assembly, typeof(Scene).Assembly, typeof(RaylibWindow).Assembly));
+_ = Task.Run(AssetCache.Shared.PruneOtherBuilds);
 
 var scene = new Scene();
 var client = ClientScene.Build(scene, settings);
@@ -55,6 +61,7 @@ if (run.TryGetValue("shots", out var shotsDir))
 var maxFrames = run.TryGetValue("frames", out var f) ? int.Parse(f, CultureInfo.InvariantCulture) : -1;
 scene.Launch();
 var finalShot = run.GetValueOrDefault("finalshot");
+const int BAKE_AFTER_FRAMES = 2;
 var frames = 0;
 while (!window.ShouldClose && (maxFrames < 0 || frames < maxFrames))
 {
@@ -62,6 +69,8 @@ while (!window.ShouldClose && (maxFrames < 0 || frames < maxFrames))
     window.Frame(scene, input, last ? () => window.SaveScreen(finalShot!) : null);
     audio.Update();
     frames++;
+    // The splash and the start-up overlay are up: the pictures no screen has shown yet are drawn into the cache behind them.
+    if (frames == BAKE_AFTER_FRAMES) SpriteBaker.Start();
 }
 scene.Quit();
 return 0;

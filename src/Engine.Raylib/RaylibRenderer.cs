@@ -90,19 +90,18 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (_textures.TryGetValue(img, out var t))
         {
             if (t.version == img.Version) return t.tex;
-            fixed (byte* p = img.Pixels) Raylib_cs.Raylib.UpdateTexture(t.tex, p);
-            Raylib_cs.Raylib.GenTextureMipmaps(&t.tex);
-            _textures[img] = (t.tex, img.Version);
-            Uploaded(img);
-            return t.tex;
+            // Changed: uploaded again whole, its levels with it.
+            Raylib_cs.Raylib.UnloadTexture(t.tex);
+            _textures.Remove(img);
         }
         Texture2D tex;
-        fixed (byte* p = img.Pixels)
+        // The levels are made here rather than by the driver: software GL makes them far slower.
+        var chain = Graphics.ImageScale.MipChain(img, out var levels);
+        fixed (byte* p = chain)
         {
-            var ri = new RlImage { Data = p, Width = img.Width, Height = img.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var ri = new RlImage { Data = p, Width = img.Width, Height = img.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib_cs.Raylib.LoadTextureFromImage(ri);
         }
-        Raylib_cs.Raylib.GenTextureMipmaps(&tex);
         Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         _textures[img] = (tex, img.Version);
         Uploaded(img);

@@ -46,7 +46,7 @@ public sealed unsafe class RaylibWindow : IDisposable
         _scratchDir = Path.Combine(Path.GetTempPath(), $"pokerclient-{Environment.ProcessId}");
         Directory.CreateDirectory(_scratchDir);
         Directory.SetCurrentDirectory(_scratchDir);
-        _fonts = new FontSet(options.FontPath);
+        _fonts = new FontSet(options.FontPath, Graphics.AssetCache.Shared);
         _renderer = new RaylibRenderer(_fonts);
     }
 

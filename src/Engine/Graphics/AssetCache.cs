@@ -153,24 +153,41 @@ public sealed class AssetCache
     /// <summary>A picture stored under the key, or null. Reads straight into the picture's buffer.</summary>
     public Image? ReadImage(string key)
     {
-        var path = PathOf("image", key);
+        Span<byte> size = stackalloc byte[8];
+        var rgba = ReadArray<byte>("image", key, size);
+        if (rgba == null) return null;
+        var w = BinaryPrimitives.ReadInt32LittleEndian(size);
+        var h = BinaryPrimitives.ReadInt32LittleEndian(size[4..]);
+        return w > 0 && h > 0 && (long)w * h * 4 == rgba.Length ? new Image(w, h, rgba) : null;
+    }
+
+    /// <summary>
+    /// An entry written as a head of <paramref name="head"/>'s length and a body of <typeparamref name="T"/>
+    /// values: the head is read into <paramref name="head"/> and the body straight into the array returned.
+    /// Null when absent or when it does not check out.
+    /// </summary>
+    public T[]? ReadArray<T>(string kind, string key, Span<byte> head) where T : unmanaged
+    {
+        var path = PathOf(kind, key);
         try
         {
             if (!File.Exists(path)) return null;
             using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
             var keyBytes = Encoding.UTF8.GetBytes(key);
-            var head = new byte[HEADER + keyBytes.Length + 8];
+            var top = new byte[HEADER + keyBytes.Length];
+            if (fs.ReadAtLeast(top, top.Length, throwOnEndOfStream: false) != top.Length) return null;
+            if (!CheckHeader(top, keyBytes, fs.Length, out var sum)) return null;
+            var bodyBytes = fs.Length - top.Length - head.Length;
+            var size = System.Runtime.CompilerServices.Unsafe.SizeOf<T>();
+            if (bodyBytes < 0 || bodyBytes % size != 0 || bodyBytes / size > Array.MaxLength) return null;
             if (fs.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) != head.Length) return null;
-            if (!CheckHeader(head, keyBytes, fs.Length, out var sum)) return null;
-            var w = BinaryPrimitives.ReadInt32LittleEndian(head.AsSpan(head.Length - 8));
-            var h = BinaryPrimitives.ReadInt32LittleEndian(head.AsSpan(head.Length - 4));
-            if (w <= 0 || h <= 0 || (long)w * h * 4 != fs.Length - head.Length) return null;
-            var rgba = new byte[w * h * 4];
-            if (fs.ReadAtLeast(rgba, rgba.Length, throwOnEndOfStream: false) != rgba.Length) return null;
-            var hash = new Hasher(8 + rgba.Length);
-            hash.Add(head.AsSpan(head.Length - 8));
-            hash.Add(rgba);
-            return hash.Value == sum ? new Image(w, h, rgba) : null;
+            var body = new T[bodyBytes / size];
+            var bytes = MemoryMarshal.AsBytes(body.AsSpan());
+            if (fs.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false) != bytes.Length) return null;
+            var hash = new Hasher(head.Length + bytes.Length);
+            hash.Add(head);
+            hash.Add(bytes);
+            return hash.Value == sum ? body : null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

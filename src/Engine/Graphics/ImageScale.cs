@@ -6,6 +6,48 @@ namespace Engine.Graphics;
 public static class ImageScale
 {
     /// <summary>
+    /// The picture followed by its mipmap levels, each half the one before (rounded down, at least
+    /// one pixel) and a plain 2x2 average of it, one after another as a texture upload takes them.
+    /// </summary>
+    public static byte[] MipChain(Image src, out int levels)
+    {
+        int w = src.Width, h = src.Height;
+        long total = 0;
+        levels = 0;
+        for (int lw = w, lh = h; ; lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2))
+        {
+            total += (long)lw * lh * 4;
+            levels++;
+            if (lw == 1 && lh == 1) break;
+        }
+        var chain = new byte[total];
+        src.Pixels.CopyTo(chain, 0);
+        var at = 0;
+        for (var level = 1; level < levels; level++)
+        {
+            int dw = Math.Max(1, w / 2), dh = Math.Max(1, h / 2);
+            var from = chain.AsSpan(at, w * h * 4);
+            var to = chain.AsSpan(at + w * h * 4, dw * dh * 4);
+            for (var y = 0; y < dh; y++)
+            {
+                var r0 = Math.Min(2 * y, h - 1) * w * 4;
+                var r1 = Math.Min(2 * y + 1, h - 1) * w * 4;
+                var o = y * dw * 4;
+                for (var x = 0; x < dw; x++)
+                {
+                    var c0 = Math.Min(2 * x, w - 1) * 4;
+                    var c1 = Math.Min(2 * x + 1, w - 1) * 4;
+                    for (var k = 0; k < 4; k++)
+                        to[o + x * 4 + k] = (byte)((from[r0 + c0 + k] + from[r0 + c1 + k] + from[r1 + c0 + k] + from[r1 + c1 + k] + 2) >> 2);
+                }
+            }
+            at += w * h * 4;
+            (w, h) = (dw, dh);
+        }
+        return chain;
+    }
+
+    /// <summary>
     /// A copy of <paramref name="src"/> at another size, sampled bilinearly (pixel centres aligned,
     /// edges clamped). Channels are blended as stored, so it suits opaque pictures.
     /// </summary>
