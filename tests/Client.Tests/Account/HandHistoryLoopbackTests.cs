@@ -78,7 +78,7 @@ public sealed class HandHistoryLoopbackTests : IDisposable
             var panel = OpenHistory(kit);
             Assert.True(kit.WaitReal(() => panel.pool.Count == 1, 10), "no rows: " + panel.errorText!.Text);
             var row = panel.pool[0];
-            Assert.Equal(("#1", "ID: 4242", "T1 - Hold'em", "-1000"), (row.txtNo!.Text, row.txtHandId!.Text, row.txtTier!.Text, row.txtNet!.Text));
+            Assert.Equal(("#1", "ID: 4242", "T1 - Hold'em", "-1.000"), (row.txtNo!.Text, row.txtHandId!.Text, row.txtTier!.Text, row.txtNet!.Text));
             Assert.Equal(HistoryRowUI.FormatTimeSimple("2026-02-03T04:05:00Z"), row.txtTime!.Text);
             Assert.Equal(HistoryRowUI.LOSS_COLOR, row.txtNet.Color);
             Assert.Equal(new[] { true, true, false, false }, row.myCards.Select(c => c!.Enabled));
@@ -104,7 +104,7 @@ public sealed class HandHistoryLoopbackTests : IDisposable
         Assert.Equal(Enumerable.Range(1, 20).Select(n => "#" + n), panel.pool.Select(r => r.txtNo!.Text));
         Assert.Equal("ID: 123", panel.pool[0].txtHandId!.Text);
         Assert.Equal("T2 - Hold'em 10-A", panel.pool[0].txtTier!.Text);
-        Assert.Equal(("+23000", HistoryRowUI.FOLD_COLOR), (panel.pool[0].txtNet!.Text, panel.pool[0].txtNet!.Color));
+        Assert.Equal(("+23.000", HistoryRowUI.FOLD_COLOR), (panel.pool[0].txtNet!.Text, panel.pool[0].txtNet!.Color));
         Assert.Equal(("T2 - Omaha", HistoryRowUI.WIN_COLOR), (panel.pool[1].txtTier!.Text, panel.pool[1].txtNet!.Color));
         Assert.All(panel.pool[1].myCards, c => Assert.True(c!.Enabled));
         Assert.Equal("ID: 104", panel.pool[19].txtHandId!.Text);

@@ -117,7 +117,7 @@ public class SkeletonComponentTests
         public readonly List<string> Calls = new();
         private void Play(int track, string? name, bool loop) => Calls.Add($"{track}:{name}:{loop}");
         public void Play(string name) => Calls.Add(name);
-        public void Boom(int x) => throw new InvalidOperationException("boom");
+        public void Boom(int x) => throw new InvalidOperationException("skeletal-probe-boom");
     }
 
     [Fact]
@@ -137,7 +137,7 @@ public class SkeletonComponentTests
 
         // The wrong argument types or an unknown animation: false, and the state as it was.
         Assert.False(Reflect.TryInvoke(c.AnimationState, "AddAnimation", 0, "idle", true, 0));
-        Assert.False(Reflect.TryInvoke(c.AnimationState, "SetAnimation", 0, "nope", true));
+        Assert.False(Reflect.TryInvoke(c.AnimationState, "SetAnimation", 0, "skeletal-probe-missing", true));
         Assert.Null(c.AnimationState!.GetCurrent(0));
         Assert.False(Reflect.TryInvoke(null, "SetAnimation", 0, "idle", true));
 
@@ -147,6 +147,7 @@ public class SkeletonComponentTests
         Assert.False(Reflect.TryInvoke(p, "Play", 1, "x"));
         Assert.False(Reflect.TryInvoke(p, "Boom", 3));
         Assert.Equal(new[] { "1::True", "x" }, p.Calls);
-        Assert.DoesNotContain(log.Lines, l => l.text.Contains("boom") || l.text.Contains("nope"));
+        // Other tests log at the same time, so only this test's own markers count.
+        Assert.DoesNotContain(log.Lines, l => l.text.Contains("skeletal-probe-"));
     }
 }
