@@ -122,35 +122,48 @@ internal sealed unsafe class FontSet : ITextMetrics, IDisposable
         });
     }
 
+    // The atlas goes to the texture in bands of rows, so it is never in memory twice.
     private static Font? FromCache(AssetCache cache, string key)
     {
+        const int BAND_ROWS = 64;
         Span<byte> head = stackalloc byte[HEAD];
-        var body = cache.ReadArray<byte>("font", key, head);
-        if (body == null) return null;
+        using var entry = cache.Open("font", key, head);
+        if (entry == null) return null;
         var baseSize = BinaryPrimitives.ReadInt32LittleEndian(head);
         var count = BinaryPrimitives.ReadInt32LittleEndian(head[4..]);
         var padding = BinaryPrimitives.ReadInt32LittleEndian(head[8..]);
         var w = BinaryPrimitives.ReadInt32LittleEndian(head[12..]);
         var h = BinaryPrimitives.ReadInt32LittleEndian(head[16..]);
-        if (count <= 0 || w <= 0 || h <= 0 || (long)count * GLYPH_INTS * 4 + (long)w * h * 2 != body.Length) return null;
-        var table = MemoryMarshal.Cast<byte, int>(body.AsSpan(0, count * GLYPH_INTS * 4));
+        if (count <= 0 || w <= 0 || h <= 0 || (long)count * GLYPH_INTS * 4 + (long)w * h * 2 != entry.Remaining) return null;
+        var table = new int[count * GLYPH_INTS];
+        if (!entry.Read(MemoryMarshal.AsBytes(table.AsSpan()))) return null;
+        var id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedGrayAlpha, 1);
+        if (id == 0) return null;
+        var tex = new Texture2D { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        var band = new byte[w * 2 * Math.Min(BAND_ROWS, h)];
+        for (var y = 0; y < h; y += BAND_ROWS)
+        {
+            var rows = Math.Min(BAND_ROWS, h - y);
+            var part = band.AsSpan(0, w * 2 * rows);
+            if (!entry.Read(part)) break;
+            fixed (byte* px = part) Raylib_cs.Raylib.UpdateTextureRec(tex, new Rectangle(0, y, w, rows), px);
+        }
+        if (!entry.Verify())
+        {
+            Raylib_cs.Raylib.UnloadTexture(tex);
+            return null;
+        }
+        Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         // raylib frees these when the font is unloaded, so they come from its allocator.
         var glyphs = (GlyphInfo*)Raylib_cs.Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo)));
         var recs = (Rectangle*)Raylib_cs.Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
         for (var i = 0; i < count; i++)
         {
-            var t = table.Slice(i * GLYPH_INTS, GLYPH_INTS);
+            var t = table.AsSpan(i * GLYPH_INTS, GLYPH_INTS);
             glyphs[i] = new GlyphInfo { Value = t[0], OffsetX = t[1], OffsetY = t[2], AdvanceX = t[3] };
             recs[i] = new Rectangle(BitConverter.Int32BitsToSingle(t[4]), BitConverter.Int32BitsToSingle(t[5]),
                 BitConverter.Int32BitsToSingle(t[6]), BitConverter.Int32BitsToSingle(t[7]));
         }
-        Texture2D tex;
-        fixed (byte* px = body.AsSpan(count * GLYPH_INTS * 4))
-        {
-            var img = new Raylib_cs.Image { Data = px, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-            tex = Raylib_cs.Raylib.LoadTextureFromImage(img);
-        }
-        Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         return new Font { BaseSize = baseSize, GlyphCount = count, GlyphPadding = padding, Texture = tex, Recs = recs, Glyphs = glyphs };
     }
 

@@ -96,11 +96,18 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         Texture2D tex;
         // The levels are made here rather than by the driver: software GL makes them far slower.
-        var chain = Graphics.ImageScale.MipChain(img, out var levels);
-        fixed (byte* p = chain)
+        // Off the managed heap, so the buffer is gone the moment the upload is done.
+        var length = Graphics.ImageScale.MipChainLength(img.Width, img.Height, out var levels);
+        var p = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)length);
+        try
         {
+            Graphics.ImageScale.MipChain(img, new Span<byte>(p, checked((int)length)));
             var ri = new RlImage { Data = p, Width = img.Width, Height = img.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib_cs.Raylib.LoadTextureFromImage(ri);
+        }
+        finally
+        {
+            System.Runtime.InteropServices.NativeMemory.Free(p);
         }
         Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         _textures[img] = (tex, img.Version);

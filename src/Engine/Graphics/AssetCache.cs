@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Reflection;
 using System.Security.Cryptography;
@@ -168,30 +169,119 @@ public sealed class AssetCache
     /// </summary>
     public T[]? ReadArray<T>(string kind, string key, Span<byte> head) where T : unmanaged
     {
-        var path = PathOf(kind, key);
+        var size = Unsafe.SizeOf<T>();
+        T[]? body = null;
+        var ok = ReadBody(kind, key, head, bytes =>
+        {
+            if (bytes % size != 0 || bytes / size > Array.MaxLength) return null;
+            body = new T[bytes / size];
+            return body;
+        }, arr => MemoryMarshal.AsBytes(((T[])arr).AsSpan()));
+        return ok ? body : null;
+    }
+
+    /// <summary>
+    /// Opens an entry to be read piece by piece (for a body too large to hold twice): the head is
+    /// read into <paramref name="head"/>; null when absent or malformed. The body's checksum is
+    /// known only once <see cref="EntryReader.Verify"/> is called after the last piece.
+    /// </summary>
+    public EntryReader? Open(string kind, string key, Span<byte> head)
+    {
+        FileStream? fs = null;
         try
         {
+            var path = PathOf(kind, key);
             if (!File.Exists(path)) return null;
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
             var keyBytes = Encoding.UTF8.GetBytes(key);
             var top = new byte[HEADER + keyBytes.Length];
-            if (fs.ReadAtLeast(top, top.Length, throwOnEndOfStream: false) != top.Length) return null;
-            if (!CheckHeader(top, keyBytes, fs.Length, out var sum)) return null;
-            var bodyBytes = fs.Length - top.Length - head.Length;
-            var size = System.Runtime.CompilerServices.Unsafe.SizeOf<T>();
-            if (bodyBytes < 0 || bodyBytes % size != 0 || bodyBytes / size > Array.MaxLength) return null;
-            if (fs.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) != head.Length) return null;
-            var body = new T[bodyBytes / size];
-            var bytes = MemoryMarshal.AsBytes(body.AsSpan());
-            if (fs.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false) != bytes.Length) return null;
-            var hash = new Hasher(head.Length + bytes.Length);
-            hash.Add(head);
-            hash.Add(bytes);
-            return hash.Value == sum ? body : null;
+            if (fs.ReadAtLeast(top, top.Length, throwOnEndOfStream: false) != top.Length
+                || !CheckHeader(top, keyBytes, fs.Length, out var sum)
+                || fs.Length - top.Length < head.Length
+                || fs.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) != head.Length)
+            {
+                fs.Dispose();
+                return null;
+            }
+            var reader = new EntryReader(fs, sum, fs.Length - top.Length);
+            reader.Hash(head);
+            return reader;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            fs?.Dispose();
             return null;
+        }
+    }
+
+    /// <summary>The body of an entry read in pieces; every piece but the last is a whole number of 8-byte words.</summary>
+    public sealed class EntryReader : IDisposable
+    {
+        private readonly FileStream _fs;
+        private readonly ulong _sum;
+        private Hasher _hash;
+
+        internal EntryReader(FileStream fs, ulong sum, long payload)
+        {
+            _fs = fs;
+            _sum = sum;
+            _hash = new Hasher(payload);
+        }
+
+        /// <summary>Bytes of the body not read yet.</summary>
+        public long Remaining => _fs.Length - _fs.Position;
+
+        internal void Hash(ReadOnlySpan<byte> data) => _hash.Add(data);
+
+        /// <summary>Fills <paramref name="into"/>; false when the file ends first or cannot be read.</summary>
+        public bool Read(Span<byte> into)
+        {
+            try
+            {
+                if (_fs.ReadAtLeast(into, into.Length, throwOnEndOfStream: false) != into.Length) return false;
+            }
+            catch (IOException)
+            {
+                return false;
+            }
+            _hash.Add(into);
+            return true;
+        }
+
+        /// <summary>True when everything was read and the checksum matches.</summary>
+        public bool Verify() => Remaining == 0 && _hash.Value == _sum;
+
+        public void Dispose() => _fs.Dispose();
+    }
+
+    private delegate Span<byte> BytesOf(object target);
+
+    // Checks the head, has the caller make room for the body, reads it there and checks the sum.
+    private bool ReadBody(string kind, string key, Span<byte> head, Func<long, object?> allocate, BytesOf bytesOf)
+    {
+        var path = PathOf(kind, key);
+        try
+        {
+            if (!File.Exists(path)) return false;
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            var keyBytes = Encoding.UTF8.GetBytes(key);
+            var top = new byte[HEADER + keyBytes.Length];
+            if (fs.ReadAtLeast(top, top.Length, throwOnEndOfStream: false) != top.Length) return false;
+            if (!CheckHeader(top, keyBytes, fs.Length, out var sum)) return false;
+            var bodyBytes = fs.Length - top.Length - head.Length;
+            if (bodyBytes < 0) return false;
+            if (fs.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) != head.Length) return false;
+            if (allocate(bodyBytes) is not { } target) return false;
+            var bytes = bytesOf(target);
+            if (fs.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false) != bytes.Length) return false;
+            var hash = new Hasher(head.Length + bytes.Length);
+            hash.Add(head);
+            hash.Add(bytes);
+            return hash.Value == sum;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 

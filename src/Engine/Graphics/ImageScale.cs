@@ -5,29 +5,43 @@ namespace Engine.Graphics;
 /// <summary>Resampling of whole pictures, for art drawn small where it is smooth and shown large.</summary>
 public static class ImageScale
 {
+    /// <summary>Bytes of a picture and all its mipmap levels (see <see cref="MipChain(Image, Span{byte})"/>), and how many levels.</summary>
+    public static long MipChainLength(int width, int height, out int levels)
+    {
+        long total = 0;
+        levels = 0;
+        for (int lw = width, lh = height; ; lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2))
+        {
+            total += (long)lw * lh * 4;
+            levels++;
+            if (lw == 1 && lh == 1) return total;
+        }
+    }
+
     /// <summary>
     /// The picture followed by its mipmap levels, each half the one before (rounded down, at least
     /// one pixel) and a plain 2x2 average of it, one after another as a texture upload takes them.
     /// </summary>
     public static byte[] MipChain(Image src, out int levels)
     {
+        var chain = new byte[MipChainLength(src.Width, src.Height, out levels)];
+        MipChain(src, chain);
+        return chain;
+    }
+
+    /// <summary>Writes the chain into <paramref name="chain"/>, which holds <see cref="MipChainLength"/> bytes.</summary>
+    public static void MipChain(Image src, Span<byte> chain)
+    {
         int w = src.Width, h = src.Height;
-        long total = 0;
-        levels = 0;
-        for (int lw = w, lh = h; ; lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2))
-        {
-            total += (long)lw * lh * 4;
-            levels++;
-            if (lw == 1 && lh == 1) break;
-        }
-        var chain = new byte[total];
-        src.Pixels.CopyTo(chain, 0);
+        var levels = 0;
+        if (chain.Length != MipChainLength(w, h, out levels)) throw new ArgumentException("wrong chain length", nameof(chain));
+        src.Pixels.CopyTo(chain);
         var at = 0;
         for (var level = 1; level < levels; level++)
         {
             int dw = Math.Max(1, w / 2), dh = Math.Max(1, h / 2);
-            var from = chain.AsSpan(at, w * h * 4);
-            var to = chain.AsSpan(at + w * h * 4, dw * dh * 4);
+            var from = chain.Slice(at, w * h * 4);
+            var to = chain.Slice(at + w * h * 4, dw * dh * 4);
             for (var y = 0; y < dh; y++)
             {
                 var r0 = Math.Min(2 * y, h - 1) * w * 4;
@@ -44,7 +58,6 @@ public static class ImageScale
             at += w * h * 4;
             (w, h) = (dw, dh);
         }
-        return chain;
     }
 
     /// <summary>
