@@ -75,7 +75,13 @@ public sealed class AudioClip
     public Task Load()
     {
         if (_samples != null) return Task.CompletedTask;
-        lock (_gate) return _loading ??= Task.Run(() => Ready());
+        // Not the making's own lock: asking while the samples are being made must not wait for them.
+        var task = Volatile.Read(ref _loading);
+        if (task != null) return task;
+        var mine = new Task(() => Ready());
+        task = Interlocked.CompareExchange(ref _loading, mine, null) ?? mine;
+        if (task == mine) mine.Start(System.Threading.Tasks.TaskScheduler.Default);
+        return task;
     }
 
     public static AudioClip Mono(string name, float[] samples, int sampleRate) => new(name, samples, 1, sampleRate);

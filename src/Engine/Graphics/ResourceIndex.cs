@@ -12,6 +12,9 @@ public sealed class ResourceIndex
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (int width, int height)> _sizes = new(StringComparer.Ordinal);
 
+    /// <summary>The disk cache of this index's pictures; null means <see cref="AssetCache.Shared"/>.</summary>
+    public AssetCache? Cache { get; init; }
+
     /// <summary>The one index of the running application.</summary>
     public static ResourceIndex Shared { get; set; } = new();
 
@@ -40,8 +43,8 @@ public sealed class ResourceIndex
         if (_sprites.TryGetValue(key, out var s)) return s;
         if (!_generators.TryGetValue(key, out var gen)) return null;
         s = _sizes.TryGetValue(key, out var size)
-            ? new Sprite(name, size.width, size.height, gen, CacheKey(key))
-            : new Sprite(name, gen, CacheKey(key));
+            ? new Sprite(name, size.width, size.height, gen, CacheKey(key), Cache)
+            : new Sprite(name, gen, CacheKey(key), Cache);
         _sprites[key] = s;
         return s;
     }

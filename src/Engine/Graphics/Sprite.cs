@@ -23,6 +23,11 @@ public sealed class Sprite
     /// <summary>The key of the pixels in the disk cache; null keeps them out of it.</summary>
     public string? CacheKey { get; }
 
+    /// <summary>The disk cache: the one given, else <see cref="AssetCache.Shared"/> as it is when the pixels are made.</summary>
+    public AssetCache? Cache => CacheKey == null ? null : _cache ?? AssetCache.Shared;
+
+    private readonly AssetCache? _cache;
+
     /// <summary>Source rectangle in pixels (x, y from the top-left).</summary>
     public int X { get; }
     public int Y { get; }
@@ -60,7 +65,7 @@ public sealed class Sprite
     }
 
     /// <summary>A whole picture of <paramref name="width"/> by <paramref name="height"/> pixels, drawn by <paramref name="generate"/> on first use.</summary>
-    public Sprite(string name, int width, int height, Func<Image> generate, string? cacheKey = null)
+    public Sprite(string name, int width, int height, Func<Image> generate, string? cacheKey = null, AssetCache? cache = null)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width));
         Name = name;
@@ -69,15 +74,17 @@ public sealed class Sprite
         _sized = true;
         _generate = generate;
         CacheKey = cacheKey;
+        _cache = cache;
         SpriteBaker.Offer(this);
     }
 
     /// <summary>A whole picture whose size is known only once it is drawn (or read from the cache).</summary>
-    public Sprite(string name, Func<Image> generate, string? cacheKey = null)
+    public Sprite(string name, Func<Image> generate, string? cacheKey = null, AssetCache? cache = null)
     {
         Name = name;
         _generate = generate;
         CacheKey = cacheKey;
+        _cache = cache;
         SpriteBaker.Offer(this);
     }
 
@@ -96,7 +103,7 @@ public sealed class Sprite
             if (_texture is { } done) return done;
             var make = _generate!;
             Image img;
-            var cache = CacheKey == null ? null : AssetCache.Shared;
+            var cache = Cache;
             var cached = cache?.ReadImage(CacheKey!);
             if (cached != null && (!_sized || (cached.Width == _width && cached.Height == _height)))
             {
@@ -123,11 +130,12 @@ public sealed class Sprite
     /// Draws and stores the pixels without keeping them, when no earlier run stored them and
     /// nobody drew them yet (the background baker's step). False when there was nothing to do.
     /// </summary>
-    internal bool Bake(AssetCache cache)
+    internal bool Bake()
     {
         lock (_gate)
         {
-            if (_texture != null || _generate == null || CacheKey == null || cache.Has("image", CacheKey)) return false;
+            var cache = Cache;
+            if (cache == null || _texture != null || _generate == null || CacheKey == null || cache.Has("image", CacheKey)) return false;
             var img = Draw(_generate);
             return img != null && cache.WriteImage(CacheKey, img);
         }

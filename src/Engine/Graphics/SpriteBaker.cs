@@ -23,7 +23,7 @@ public static class SpriteBaker
 
     internal static void Offer(Sprite sprite)
     {
-        if (sprite.CacheKey == null || AssetCache.Shared is not { CanWrite: true }) return;
+        if (sprite.Cache is not { CanWrite: true }) return;
         Queue.Enqueue(new WeakReference<Sprite>(sprite));
         if (_started) Kick();
     }
@@ -67,11 +67,9 @@ public static class SpriteBaker
     private static bool Step()
     {
         if (!Queue.TryDequeue(out var weak)) return false;
-        var cache = AssetCache.Shared;
-        if (cache == null || !cache.CanWrite) return true;
         try
         {
-            if (weak.TryGetTarget(out var s) && s.Bake(cache)) Interlocked.Increment(ref _baked);
+            if (weak.TryGetTarget(out var s) && s.Cache is { CanWrite: true } && s.Bake()) Interlocked.Increment(ref _baked);
         }
         catch (Exception ex)
         {
