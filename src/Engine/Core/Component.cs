@@ -64,8 +64,10 @@ public abstract class Component
     // Tasks.
 
     /// <summary>
-    /// Starts a task: it runs at once up to its first wait. On an object that is not active
-    /// it does nothing and logs a warning; the returned handle then reports not running.
+    /// Starts a task: it runs at once up to its first wait. A component runs tasks only while it
+    /// is active and enabled: switching it off (<see cref="Enabled"/> false) or its object off
+    /// stops them, and starting one meanwhile does nothing but log a warning; the returned
+    /// handle then reports not running.
     /// </summary>
     public TaskHandle StartCoroutine(IEnumerator routine)
     {
@@ -73,6 +75,11 @@ public abstract class Component
         if (scene == null || !IsAlive || !GameObject.ActiveInHierarchy)
         {
             Log.Warning($"[{Name}] task not started: the object is inactive");
+            return TaskHandle.Dead;
+        }
+        if (!_enabled)
+        {
+            Log.Warning($"[{Name}] task not started: {GetType().Name} is disabled");
             return TaskHandle.Dead;
         }
         return scene.Tasks.Start(this, routine);

@@ -29,8 +29,27 @@ public sealed class Scene
     public event Action? LayoutPhase;
     public event Action? DrawPhase;
 
-    /// <summary>Raised when an object of this scene is deactivated or destroyed (the UI cancels presses).</summary>
-    public event Action<GameObject>? ObjectDeactivated;
+    private Action<GameObject>[] _deactivatedHandlers = Array.Empty<Action<GameObject>>();
+
+    /// <summary>
+    /// Raised when an object of this scene is deactivated or destroyed (the UI cancels presses).
+    /// Each subscriber is guarded, so one that throws neither stops the others nor the switch.
+    /// </summary>
+    public event Action<GameObject>? ObjectDeactivated
+    {
+        add
+        {
+            if (value != null) _deactivatedHandlers = [.. _deactivatedHandlers, value];
+        }
+        remove
+        {
+            var i = Array.LastIndexOf(_deactivatedHandlers, value);
+            if (i < 0) return;
+            var list = new List<Action<GameObject>>(_deactivatedHandlers);
+            list.RemoveAt(i);
+            _deactivatedHandlers = list.ToArray();
+        }
+    }
 
     public Scene(ITimeSource? time = null)
     {
@@ -131,8 +150,13 @@ public sealed class Scene
         }
         else
         {
-            for (var i = 0; i < comps.Count; i++) DisableIfNeeded(comps[i]);
-            ObjectDeactivated?.Invoke(obj);
+            for (var i = 0; i < comps.Count; i++)
+            {
+                DisableIfNeeded(comps[i]);
+                // A component switched off earlier gets no disable step now, but its tasks end all the same.
+                Tasks.StopAll(comps[i]);
+            }
+            RaiseDeactivated(obj);
         }
         var children = obj.ChildList;
         if (children.Count == 0) return;
@@ -163,6 +187,13 @@ public sealed class Scene
         c._awoken = true;
         Guard.Call(c, "Awake", static x => x.Awake());
         EnableIfNeeded(c);
+    }
+
+    private void RaiseDeactivated(GameObject obj)
+    {
+        // A handler added or removed meanwhile changes the next raise, not this one.
+        var handlers = _deactivatedHandlers;
+        for (var i = 0; i < handlers.Length; i++) Guard.Run("ObjectDeactivated", handlers[i], obj);
     }
 
     private void EnableIfNeeded(Component c)
@@ -197,7 +228,7 @@ public sealed class Scene
             Tasks.StopAll(c);
             Invokes.Cancel(c, null);
         }
-        if (wasActive) ObjectDeactivated?.Invoke(obj);
+        if (wasActive) RaiseDeactivated(obj);
         foreach (var c in obj.ComponentList)
         {
             if (c._awoken && !c._destroyed) Guard.Call(c, "OnDestroy", static x => x.OnDestroy());

@@ -136,6 +136,28 @@ public class LifecycleTests
         Assert.True(capture.Has(Log.Level.Error, "boom"));
     }
 
+    [Theory]
+    [InlineData("deactivate", new[] { "P.OnDisable", "C.OnDisable" }, new[] { "P", "C" })]
+    [InlineData("destroy", new[] { "C.OnDisable", "C.OnDestroy", "P.OnDisable", "P.OnDestroy" }, new[] { "C", "P" })]
+    public void A_throwing_deactivation_subscriber_neither_escapes_nor_leaves_the_subtree_half_switched(
+        string how, string[] steps, string[] heard)
+    {
+        using var capture = new LogCapture();
+        var (host, log) = Hosts.WithRecorders(("P", null), ("C", "P"));
+        host.Step();
+        var seen = new List<string>();
+        host.Scene.ObjectDeactivated += _ => throw new InvalidOperationException("sub-boom");
+        host.Scene.ObjectDeactivated += o => seen.Add(o.Name);
+        log.Clear();
+        var p = host.Scene.Find("P")!;
+        if (how == "destroy") GameObject.Destroy(p);
+        else p.SetActive(false);
+        Assert.Equal(steps, log);
+        Assert.Equal(heard, seen);
+        Assert.False(host.Scene.Find("P/C")?.ActiveInHierarchy ?? false);
+        Assert.True(capture.Has(Log.Level.Error, "sub-boom"));
+    }
+
     [Fact]
     public void Find_by_type_and_name_includes_inactive_objects_when_asked()
     {
