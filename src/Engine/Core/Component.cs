@@ -19,6 +19,28 @@ public abstract class Component
     internal bool _startQueued;
     internal bool _destroyed;
 
+    // Whether the type overrides the per-frame steps; read once, when the scene order is rebuilt.
+    private byte _frameSteps;
+
+    internal bool HasUpdate => (FrameSteps & 1) != 0;
+    internal bool HasLateUpdate => (FrameSteps & 2) != 0;
+
+    private byte FrameSteps
+    {
+        get
+        {
+            if (_frameSteps == 0)
+            {
+                var (update, late) = UpdateOverrides.Get(GetType());
+                _frameSteps = (byte)(4 | (update ? 1 : 0) | (late ? 2 : 0));
+            }
+            return _frameSteps;
+        }
+    }
+
+    /// <summary>For layout components: what they read changed since they last ran.</summary>
+    internal bool _layoutDirty = true;
+
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
     internal GameObject? GameObjectOrNull => _gameObject;
     public RectTransform Rect => GameObject.Rect;
@@ -39,6 +61,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            _gameObject?.LayoutInputChanged();
             Scene?.RefreshComponent(this);
         }
     }
@@ -115,6 +138,7 @@ public abstract class Component
         copy._enabledState = false;
         copy._startQueued = false;
         copy._destroyed = false;
+        copy._layoutDirty = true;
         return copy;
     }
 

@@ -16,6 +16,11 @@ public sealed class Scene
     private Component[] _order = Array.Empty<Component>();
     private bool _orderDirty = true;
 
+    // The components whose type has a per-frame (late per-frame) step, in scene order; rebuilt with the order.
+    private Component[] _updaters = Array.Empty<Component>();
+    private Component[] _lateUpdaters = Array.Empty<Component>();
+    private bool _updatersDirty = true;
+
     public GameObject Root { get; }
     public Clock Clock { get; }
     public TaskScheduler Tasks { get; }
@@ -258,17 +263,51 @@ public sealed class Scene
 
     private void RunUpdates(bool late)
     {
-        var order = Order();
-        for (var i = 0; i < order.Length; i++)
+        // Taken once per pass: what a step adds, moves or destroys changes the next pass, not this one.
+        Order();
+        if (_updatersDirty) RebuildUpdaters();
+        if (late)
         {
-            var c = order[i];
-            if (!c._started || !c._enabledState || c._destroyed) continue;
-            if (late)
+            var list = _lateUpdaters;
+            for (var i = 0; i < list.Length; i++)
             {
-                if (UpdateOverrides.HasLateUpdate(c)) Guard.Call(c, "LateUpdate", static x => x.LateUpdate());
+                var c = list[i];
+                if (!c._started || !c._enabledState || c._destroyed) continue;
+                Guard.Call(c, "LateUpdate", static x => x.LateUpdate());
             }
-            else if (UpdateOverrides.HasUpdate(c)) Guard.Call(c, "Update", static x => x.Update());
         }
+        else
+        {
+            var list = _updaters;
+            for (var i = 0; i < list.Length; i++)
+            {
+                var c = list[i];
+                if (!c._started || !c._enabledState || c._destroyed) continue;
+                Guard.Call(c, "Update", static x => x.Update());
+            }
+        }
+    }
+
+    private void RebuildUpdaters()
+    {
+        var order = _order;
+        int n = 0, m = 0;
+        foreach (var c in order)
+        {
+            if (c.HasUpdate) n++;
+            if (c.HasLateUpdate) m++;
+        }
+        var updaters = new Component[n];
+        var late = new Component[m];
+        n = m = 0;
+        foreach (var c in order)
+        {
+            if (c.HasUpdate) updaters[n++] = c;
+            if (c.HasLateUpdate) late[m++] = c;
+        }
+        _updaters = updaters;
+        _lateUpdaters = late;
+        _updatersDirty = false;
     }
 
     /// <summary>Every component in scene order; rebuilt only when the hierarchy changes.</summary>
@@ -279,6 +318,7 @@ public sealed class Scene
         Collect(Root, list);
         _order = list.ToArray();
         _orderDirty = false;
+        _updatersDirty = true;
         return _order;
     }
 

@@ -33,6 +33,7 @@ public sealed class Label : Graphic
     private bool _richText;
     private bool _wrap = true;
     private TextOverflow _overflow = TextOverflow.Overflow;
+    private float _lineSpacing = 1f;
 
     // Layout cache, rebuilt only when the text, size or width change.
     private List<Line> _lines = new();
@@ -40,7 +41,7 @@ public sealed class Label : Graphic
     private float _layoutWidth = -1, _layoutSize = -1;
     private bool _layoutRich, _layoutWrap;
     private TextOverflow _layoutOverflow;
-    private float _layoutHeight = -1;
+    private float _layoutHeight = -1, _layoutLineSpacing = -1;
     private ITextMetrics? _layoutMetrics;
 
     // Width without wrapping, for labels that size themselves to their text.
@@ -49,7 +50,8 @@ public sealed class Label : Graphic
     private bool _naturalRich;
     private ITextMetrics? _naturalMetrics;
 
-    private readonly record struct Run(string Text, Color? Color);
+    // Width is filled in when a run is laid out on a line, so drawing does not measure again.
+    private readonly record struct Run(string Text, Color? Color, float Width = 0);
     private sealed class Line
     {
         public readonly List<Run> Runs = new();
@@ -67,21 +69,48 @@ public sealed class Label : Graphic
         set
         {
             value ??= "";
+            // The same text again, as a new string or not, changes nothing (a clock setting its seconds every frame).
+            if (string.Equals(value, _text, StringComparison.Ordinal)) return;
             if (!value.IsNormalized(NormalizationForm.FormC)) value = value.Normalize(NormalizationForm.FormC);
+            if (string.Equals(value, _text, StringComparison.Ordinal)) return;
             _text = value;
+            LayoutInputChanged();
         }
     }
 
-    public float FontSize { get => _fontSize; set => _fontSize = Math.Max(1, value); }
+    public float FontSize
+    {
+        get => _fontSize;
+        set
+        {
+            var v = Math.Max(1, value);
+            if (v == _fontSize) return;
+            _fontSize = v;
+            LayoutInputChanged();
+        }
+    }
+
     public TextAlign Alignment { get; set; } = TextAlign.MiddleCenter;
-    public bool Wrap { get => _wrap; set => _wrap = value; }
-    public TextOverflow Overflow { get => _overflow; set => _overflow = value; }
+    public bool Wrap { get => _wrap; set { if (_wrap == value) return; _wrap = value; LayoutInputChanged(); } }
+    public TextOverflow Overflow { get => _overflow; set { if (_overflow == value) return; _overflow = value; LayoutInputChanged(); } }
 
     /// <summary>Reads colour mark-up. Only for texts the client writes itself.</summary>
-    public bool RichText { get => _richText; set => _richText = value; }
+    public bool RichText { get => _richText; set { if (_richText == value) return; _richText = value; LayoutInputChanged(); } }
 
     /// <summary>Multiplies the font's line height.</summary>
-    public float LineSpacing { get; set; } = 1f;
+    public float LineSpacing
+    {
+        get => _lineSpacing;
+        set
+        {
+            if (_lineSpacing == value) return;
+            _lineSpacing = value;
+            LayoutInputChanged();
+        }
+    }
+
+    // Groups and fitters measure labels: a change of what a label measures makes them work again.
+    private void LayoutInputChanged() => GameObjectOrNull?.LayoutInputChanged();
 
     /// <summary>The text without mark-up, as the player reads it.</summary>
     public string PlainText => _richText ? StripMarkup(_text) : _text;
@@ -109,7 +138,7 @@ public sealed class Label : Graphic
     /// <summary>Width of the widest line without wrapping (line breaks still count), cached per text.</summary>
     public float NaturalWidth(ITextMetrics metrics)
     {
-        if (ReferenceEquals(_naturalText, _text) && _naturalSize == _fontSize && _naturalRich == _richText &&
+        if (string.Equals(_naturalText, _text, StringComparison.Ordinal) && _naturalSize == _fontSize && _naturalRich == _richText &&
             ReferenceEquals(_naturalMetrics, metrics)) return _naturalWidth;
         _naturalText = _text;
         _naturalSize = _fontSize;
@@ -176,16 +205,19 @@ public sealed class Label : Graphic
                 var p = Vector2.Transform(new Vector2(x, y), m);
                 var c = (run.Color is { } rc ? rc * Tint : baseColor).WithAlpha(alpha * (run.Color?.a ?? 1f));
                 r.DrawText(run.Text, p, _fontSize * scale, c);
-                x += metrics.MeasureWidth(run.Text, _fontSize);
+                x += run.Width;
             }
         }
     }
 
     private void Layout(ITextMetrics metrics, float width, float height)
     {
-        if (ReferenceEquals(_layoutText, _text) && _layoutWidth == width && _layoutSize == _fontSize &&
+        // Only cutting lines reads the height: drawing (in the rectangle) and measuring (unbounded)
+        // then share one layout instead of redoing it for each other every frame.
+        if (_overflow == TextOverflow.Overflow) height = float.PositiveInfinity;
+        if (string.Equals(_layoutText, _text, StringComparison.Ordinal) && _layoutWidth == width && _layoutSize == _fontSize &&
             _layoutRich == _richText && _layoutWrap == _wrap && _layoutOverflow == _overflow &&
-            _layoutHeight == height && ReferenceEquals(_layoutMetrics, metrics)) return;
+            _layoutHeight == height && _layoutLineSpacing == _lineSpacing && ReferenceEquals(_layoutMetrics, metrics)) return;
         _layoutText = _text;
         _layoutWidth = width;
         _layoutSize = _fontSize;
@@ -193,6 +225,7 @@ public sealed class Label : Graphic
         _layoutWrap = _wrap;
         _layoutOverflow = _overflow;
         _layoutHeight = height;
+        _layoutLineSpacing = _lineSpacing;
         _layoutMetrics = metrics;
         _lines.Clear();
 
@@ -233,8 +266,7 @@ public sealed class Label : Graphic
         if (text.Length == 0) return;
         if (float.IsInfinity(width))
         {
-            line.Runs.Add(new Run(text, color));
-            line.Width += metrics.MeasureWidth(text, _fontSize);
+            AddRun(metrics, line, text, color);
             return;
         }
         var start = 0;
@@ -270,8 +302,9 @@ public sealed class Label : Graphic
     private void AddRun(ITextMetrics metrics, Line line, string text, Color? color)
     {
         if (text.Length == 0) return;
-        line.Runs.Add(new Run(text, color));
-        line.Width += metrics.MeasureWidth(text, _fontSize);
+        var w = metrics.MeasureWidth(text, _fontSize);
+        line.Runs.Add(new Run(text, color, w));
+        line.Width += w;
     }
 
     private void AddEllipsis(ITextMetrics metrics, Line line, float width)
@@ -282,15 +315,16 @@ public sealed class Label : Graphic
         {
             var last = line.Runs[^1];
             line.Runs.RemoveAt(line.Runs.Count - 1);
-            line.Width -= metrics.MeasureWidth(last.Text, _fontSize);
+            line.Width -= last.Width;
             if (last.Text.Length > 1)
             {
                 var shorter = last.Text[..^1];
-                line.Runs.Add(last with { Text = shorter });
-                line.Width += metrics.MeasureWidth(shorter, _fontSize);
+                var w = metrics.MeasureWidth(shorter, _fontSize);
+                line.Runs.Add(last with { Text = shorter, Width = w });
+                line.Width += w;
             }
         }
-        line.Runs.Add(new Run(ELLIPSIS, null));
+        line.Runs.Add(new Run(ELLIPSIS, null, ew));
         line.Width += ew;
     }
 

@@ -136,6 +136,46 @@ public class LifecycleTests
         Assert.True(capture.Has(Log.Level.Error, "boom"));
     }
 
+    public static TheoryData<string, string[], string[]> MidPass => new()
+    {
+        // What A's per-frame step does to B (after A in scene order): the per-frame steps of that frame and of the next.
+        { "disable B", new[] { "A.Update" }, new[] { "A.Update" } },
+        { "enable B", new[] { "A.Update", "B.Update" }, new[] { "A.Update", "B.Update" } },
+        { "destroy B", new[] { "A.Update" }, new[] { "A.Update" } },
+        { "add to B", new[] { "A.Update", "B.Update" }, new[] { "A.Update", "B.Update", "N.Update" } },
+        { "move B first", new[] { "A.Update", "B.Update" }, new[] { "B.Update", "A.Update" } },
+    };
+
+    // The per-frame pass goes through the scene as it stood when the pass began, checking each component as it comes.
+    [Theory]
+    [MemberData(nameof(MidPass))]
+    public void Changes_made_during_the_per_frame_pass_reach_it_as_they_always_did(string what, string[] frame, string[] next)
+    {
+        var (host, log) = Hosts.WithRecorders(("A", null), ("B", null));
+        host.Step();
+        var a = host.Scene.Find("A")!.GetComponent<Recorder>()!;
+        var b = host.Scene.Find("B")!;
+        if (what == "enable B") b.GetComponent<Recorder>()!.Enabled = false;
+        a.OnUpdateDo = () =>
+        {
+            a.OnUpdateDo = null;
+            switch (what)
+            {
+                case "disable B": b.GetComponent<Recorder>()!.Enabled = false; break;
+                case "enable B": b.GetComponent<Recorder>()!.Enabled = true; break;
+                case "destroy B": GameObject.Destroy(b); break;
+                case "add to B": b.AddComponent(new Recorder { Tag = "N", Log = log }); break;
+                case "move B first": b.SetAsFirstSibling(); break;
+            }
+        };
+        log.Clear();
+        host.Step();
+        Assert.Equal(frame, log.Where(l => l.EndsWith(".Update")).ToArray());
+        log.Clear();
+        host.Step();
+        Assert.Equal(next, log.Where(l => l.EndsWith(".Update")).ToArray());
+    }
+
     [Theory]
     [InlineData("deactivate", new[] { "P.OnDisable", "C.OnDisable" }, new[] { "P", "C" })]
     [InlineData("destroy", new[] { "C.OnDisable", "C.OnDestroy", "P.OnDisable", "P.OnDestroy" }, new[] { "C", "P" })]
