@@ -13,13 +13,12 @@ namespace Engine;
 public sealed class Scene
 {
     private readonly List<Component> _startQueue = new();
-    private Component[] _order = Array.Empty<Component>();
     private bool _orderDirty = true;
 
-    // The components whose type has a per-frame (late per-frame) step, in scene order; rebuilt with the order.
-    private Component[] _updaters = Array.Empty<Component>();
-    private Component[] _lateUpdaters = Array.Empty<Component>();
-    private bool _updatersDirty = true;
+    // The components whose type has a per-frame (late per-frame) step, in scene order; rebuilt in
+    // place when the hierarchy changes, at the start of a pass, never while one runs.
+    private readonly List<Component> _updaters = new();
+    private readonly List<Component> _lateUpdaters = new();
 
     public GameObject Root { get; }
     public Clock Clock { get; }
@@ -100,7 +99,9 @@ public sealed class Scene
     {
         if (Quitting) return;
         Quitting = true;
-        foreach (var c in Order())
+        var order = new List<Component>();
+        Collect(Root, order);
+        foreach (var c in order)
             if (!c._destroyed && c._awoken) Guard.Call(c, "OnApplicationQuit", static x => x.OnApplicationQuit());
     }
 
@@ -264,12 +265,11 @@ public sealed class Scene
     private void RunUpdates(bool late)
     {
         // Taken once per pass: what a step adds, moves or destroys changes the next pass, not this one.
-        Order();
-        if (_updatersDirty) RebuildUpdaters();
+        if (_orderDirty) RebuildUpdaters();
         if (late)
         {
             var list = _lateUpdaters;
-            for (var i = 0; i < list.Length; i++)
+            for (var i = 0; i < list.Count; i++)
             {
                 var c = list[i];
                 if (!c._started || !c._enabledState || c._destroyed) continue;
@@ -279,7 +279,7 @@ public sealed class Scene
         else
         {
             var list = _updaters;
-            for (var i = 0; i < list.Length; i++)
+            for (var i = 0; i < list.Count; i++)
             {
                 var c = list[i];
                 if (!c._started || !c._enabledState || c._destroyed) continue;
@@ -290,36 +290,23 @@ public sealed class Scene
 
     private void RebuildUpdaters()
     {
-        var order = _order;
-        int n = 0, m = 0;
-        foreach (var c in order)
-        {
-            if (c.HasUpdate) n++;
-            if (c.HasLateUpdate) m++;
-        }
-        var updaters = new Component[n];
-        var late = new Component[m];
-        n = m = 0;
-        foreach (var c in order)
-        {
-            if (c.HasUpdate) updaters[n++] = c;
-            if (c.HasLateUpdate) late[m++] = c;
-        }
-        _updaters = updaters;
-        _lateUpdaters = late;
-        _updatersDirty = false;
+        _updaters.Clear();
+        _lateUpdaters.Clear();
+        CollectUpdaters(Root);
+        _orderDirty = false;
     }
 
-    /// <summary>Every component in scene order; rebuilt only when the hierarchy changes.</summary>
-    internal Component[] Order()
+    private void CollectUpdaters(GameObject obj)
     {
-        if (!_orderDirty) return _order;
-        var list = new List<Component>(_order.Length + 16);
-        Collect(Root, list);
-        _order = list.ToArray();
-        _orderDirty = false;
-        _updatersDirty = true;
-        return _order;
+        var comps = obj.ComponentList;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.HasUpdate) _updaters.Add(c);
+            if (c.HasLateUpdate) _lateUpdaters.Add(c);
+        }
+        var children = obj.ChildList;
+        for (var i = 0; i < children.Count; i++) CollectUpdaters(children[i]);
     }
 
     private static void Collect(GameObject obj, List<Component> list)
