@@ -51,6 +51,9 @@ scene.FindObjectOfType<AudioManager>(includeInactive: true)?.UseAudio(audio);
 
 if (run.TryGetValue("shots", out var shotsDir))
     return Screenshots.Run(window, client, input, shotsDir);
+// Pictures of a live table against the local server that --api-base-url names.
+if (run.TryGetValue("liveshots", out var liveDir))
+    return LiveShots.Run(client, input, after => window.Frame(scene, input, after), window.SaveScreen, liveDir, settings.ApiBaseUrl);
 
 var maxFrames = run.TryGetValue("frames", out var f) ? int.Parse(f, CultureInfo.InvariantCulture) : -1;
 scene.Launch();

@@ -3,12 +3,14 @@ namespace Engine.Graphics;
 /// <summary>
 /// Pictures by folder and name. Every picture is made by a generator registered at start-up;
 /// a name from outside is only ever a key into this index, never part of a file path.
-/// Generators run once, on first use, and their result is kept.
+/// Generators run once, on first use, and their result is kept; a picture registered with its
+/// size is handed out at once and drawn only when it is first shown.
 /// </summary>
 public sealed class ResourceIndex
 {
     private readonly Dictionary<string, Func<Image>> _generators = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (int width, int height)> _sizes = new(StringComparer.Ordinal);
 
     /// <summary>The one index of the running application.</summary>
     public static ResourceIndex Shared { get; set; } = new();
@@ -18,6 +20,14 @@ public sealed class ResourceIndex
         var key = Key(folder, name);
         _generators[key] = generator;
         _sprites.Remove(key);
+        _sizes.Remove(key);
+    }
+
+    /// <summary>Registers a picture of a known size whose sprite draws it on first use (see <see cref="Sprite"/>).</summary>
+    public void RegisterLazy(string folder, string name, int width, int height, Func<Image> generator)
+    {
+        Register(folder, name, generator);
+        _sizes[Key(folder, name)] = (width, height);
     }
 
     public bool Contains(string folder, string name) => _generators.ContainsKey(Key(folder, name));
@@ -29,6 +39,12 @@ public sealed class ResourceIndex
         var key = Key(folder, name);
         if (_sprites.TryGetValue(key, out var s)) return s;
         if (!_generators.TryGetValue(key, out var gen)) return null;
+        if (_sizes.TryGetValue(key, out var size))
+        {
+            s = new Sprite(name, size.width, size.height, gen);
+            _sprites[key] = s;
+            return s;
+        }
         Image img;
         try
         {
