@@ -7,7 +7,7 @@ using Engine;
 using Engine.Hosting;
 using Engine.Net;
 
-namespace Bench.Table;
+namespace Bench.ClientFrame;
 
 /// <summary>
 /// The client's real scene on the headless host, logged in over a fake socket and seated at a

@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 
-namespace Bench.Table;
+namespace Bench.ClientFrame;
 
 /// <summary>
 /// One headless frame of the client's real table screen mid-hand (cards being dealt, bets flying
