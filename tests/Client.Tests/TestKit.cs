@@ -9,31 +9,52 @@ using Engine.Hosting;
 using Engine.Json;
 using Engine.Net;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Client.Tests;
 
+internal static class TestRun
+{
+    /// <summary>
+    /// Tests run in parallel and hold their threads while real sockets and the local server work on
+    /// the pool, beside the sounds being made there: the pool starts with room for all of them.
+    /// </summary>
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void MakeRoomOnThePool()
+    {
+        ThreadPool.GetMinThreads(out var workers, out var io);
+        ThreadPool.SetMinThreads(Math.Max(workers, 64), Math.Max(io, 64));
+    }
+}
+
 /// <summary>
-/// The client's real scene on the headless host, with fake sockets. The client's static services
-/// (stores, popup and overlay instances) are process-wide, so client tests run one at a time.
+/// The client's real scene on the headless host, with services of its own: in-memory stores, fake
+/// sockets, an HTTP facility that answers nothing until a test scripts it, and a log of its own.
+/// Only the pictures are shared with other kits, so kits run side by side and in parallel tests.
 /// </summary>
 public sealed class ClientKit : IDisposable
 {
-    public HeadlessHost Host { get; } = new();
+    // The pictures come from the code alone, so the kits share one index and each is drawn once a run.
+    private static readonly Engine.Graphics.ResourceIndex SharedArt = new();
+
+    public ClientServices Services { get; }
+    public HeadlessHost Host { get; }
     public ClientScene Client { get; }
     public FakeWsTransportFactory Sockets { get; } = new();
     public ClientSettings Settings { get; }
-    private readonly LogLines _log = new();
+    private readonly LogCapture _log = new();
 
-    public ClientKit(string? storedToken = null, Action<ClientSettings>? configure = null)
+    public ClientKit(string? storedToken = null, Action<ClientSettings>? configure = null, Action<ClientServices>? services = null)
     {
-        ClientPlatform.ResetForTests();
-        ClientPlatform.WsFactory = Sockets;
+        Services = new ClientServices { Resources = SharedArt, WsFactory = Sockets, Http = new FakeHttpHandler().CreateFacility(), Log = _log.Sink };
+        services?.Invoke(Services);
+        Host = new HeadlessHost(Services);
         Settings = new ClientSettings { WsUrl = "wss://game.test/ws" };
         configure?.Invoke(Settings);
-        if (storedToken != null) TokenStore.Save(storedToken);
+        if (storedToken != null) TokenStore.Save(Services.Secure, storedToken);
         Client = ClientScene.Build(Host.Scene, Settings);
     }
+
+    /// <summary>Runs test code as the scene's own work, so the names that reach its services without an object find them.</summary>
+    public Scene.Scope Enter() => Host.Scene.Enter();
 
     public WsClient Ws => Client.Ws;
     public FakeWsTransport Socket => Sockets.Last ?? throw new InvalidOperationException("no socket was made");
@@ -72,9 +93,13 @@ public sealed class ClientKit : IDisposable
     /// <summary>The sound service of the scene.</summary>
     public AudioManager Sound => Host.Scene.FindObjectOfType<AudioManager>(includeInactive: true)!;
 
-    /// <summary>Gives the sound service a recording output (before the first step, so its creation step sees it).</summary>
+    /// <summary>
+    /// Gives the sound service a recording output (before the first step, so its creation step sees
+    /// it). The sounds are made in the background; a test that listens waits for them once.
+    /// </summary>
     public RecordingAudioBackend UseRecordingAudio()
     {
+        Assert.True(SoundBank.Warm().Wait(TimeSpan.FromSeconds(60)), "the sounds were not made");
         var backend = new RecordingAudioBackend();
         Sound.UseAudio(new AudioSystem(backend));
         return backend;
@@ -92,28 +117,13 @@ public sealed class ClientKit : IDisposable
 
     public bool Logged(Log.Level level, string part) => _log.Lines.Any(l => l.level == level && l.text.Contains(part));
 
-    /// <summary>Ends the scene as the application would, so its static instances let go.</summary>
+    /// <summary>Ends the scene as the application would.</summary>
     public void Dispose()
     {
         Host.Quit();
         foreach (var root in Host.Scene.Root.Children.ToArray()) GameObject.Destroy(root);
         _log.Dispose();
     }
-}
-
-/// <summary>Captures the engine's log while a test runs (client tests run one at a time).</summary>
-public sealed class LogLines : IDisposable
-{
-    private readonly Action<Log.Level, string> _previous;
-    public readonly List<(Log.Level level, string text)> Lines = new();
-
-    public LogLines()
-    {
-        _previous = Engine.Log.Sink;
-        Engine.Log.Sink = (l, t) => { lock (Lines) Lines.Add((l, t)); };
-    }
-
-    public void Dispose() => Engine.Log.Sink = _previous;
 }
 
 /// <summary>Sets the current culture for a test and puts the previous one back.</summary>

@@ -109,7 +109,7 @@ public sealed partial class AvatarPopupUI
                     if (code == "FULL_NAME_CHANGE_LOCKED")
                     {
                         ApplyRenameLock(payload, false);
-                        AppPopup.ShowText(RenameLockedMessage, RenameLockedTitle);
+                        Services.Popup?.QueueText(RenameLockedMessage, RenameLockedTitle);
                     }
                     if (code == "BAD_FULL_NAME_LEN")
                         text = string.Format(CultureInfo.InvariantCulture, text, ReadInt(payload["max"]) ?? DEFAULT_SERVER_MAX);
@@ -126,7 +126,7 @@ public sealed partial class AvatarPopupUI
     /// <summary>The server's word on the rename: a bool decides; else a last-change time (or the fall-back) locks.</summary>
     private void ApplyRenameLock(JsonObject? p, bool lockFallback)
     {
-        var prefs = ClientPlatform.Prefs;
+        var prefs = Services.Prefs;
         var key = LockKey();
         if (ReadBool(Either(p, "canChangeFullName", "can_change_full_name")) is { } can)
         {

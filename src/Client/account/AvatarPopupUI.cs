@@ -107,7 +107,7 @@ public sealed partial class AvatarPopupUI : Component
         return string.IsNullOrWhiteSpace(email) ? LOCK_KEY_GUEST : LOCK_KEY_PREFIX + email.Trim().ToLowerInvariant();
     }
 
-    public bool IsRenameLocked => ClientPlatform.Prefs.GetInt(LockKey(), 0) == 1;
+    public bool IsRenameLocked => Services.Prefs.GetInt(LockKey(), 0) == 1;
 
     private void BuildListFromResources()
     {
@@ -115,7 +115,7 @@ public sealed partial class AvatarPopupUI : Component
         foreach (var child in content.Children.ToArray()) GameObject.Destroy(child);
         items.Clear();
         idxById.Clear();
-        var pictures = AvatarIds.Load(ResourceIndex.Shared).ToList();
+        var pictures = AvatarIds.Load(Services.Resources).ToList();
         pictures.Sort((a, b) => a.id.CompareTo(b.id)); // stable: equal ids keep their name order
         foreach (var (id, sprite) in pictures)
         {
@@ -226,7 +226,7 @@ public sealed partial class AvatarPopupUI : Component
     private void ShowLocked()
     {
         SetStatus(RenameLockedMessage);
-        AppPopup.ShowText(RenameLockedMessage, RenameLockedTitle);
+        Services.Popup?.QueueText(RenameLockedMessage, RenameLockedTitle);
     }
 
     public void OpenRenamePopup()

@@ -39,11 +39,10 @@ public static class BankIcons
     /// The icon of a bank code in a folder: none for an empty code; else the picture named by the
     /// code trimmed and upper case; else, in the bank folder, the neutral icon.
     /// </summary>
-    public static Sprite? Load(string folder, string? code, ResourceIndex? index = null)
+    public static Sprite? Load(ResourceIndex index, string folder, string? code)
     {
         var c = (code ?? "").Trim().ToUpperInvariant();
         if (c.Length == 0) return null;
-        index ??= ResourceIndex.Shared;
         var sprite = index.GetSprite(folder, c);
         if (sprite == null && folder == FOLDER) sprite = index.GetSprite(FOLDER, NEUTRAL);
         return sprite;

@@ -61,7 +61,7 @@ public sealed partial class DepositTab
     private IEnumerator CreateDeposit(long amount, string bankCode)
     {
         PaymentReply? reply = null;
-        yield return PaymentHttp.SendJson(HttpMethod.Post, GetApiBase() + "/api/payments/deposit",
+        yield return PaymentHttp.SendJson(Services.Http, HttpMethod.Post, GetApiBase() + "/api/payments/deposit",
             new DepositReq { amount = amount, bankCode = bankCode }, GetToken(), r => reply = r);
         if (depositButton != null) depositButton.Interactable = true;
         if (reply == null) yield break;
@@ -124,7 +124,7 @@ public sealed partial class DepositTab
         PaymentReply? reply = null;
         // The id stays one path segment whatever it holds.
         var path = string.Format(CultureInfo.InvariantCulture, qrPathFormat, Uri.EscapeDataString(orderId));
-        yield return PaymentHttp.Get(GetApiBase() + path, GetToken(), r => reply = r);
+        yield return PaymentHttp.Get(Services.Http, GetApiBase() + path, GetToken(), r => reply = r);
         if (reply == null) yield break;
         if (!reply.Answered)
         {
@@ -198,7 +198,7 @@ public sealed partial class DepositTab
     private IEnumerator CheckOrder(string orderId)
     {
         PaymentReply? reply = null;
-        yield return PaymentHttp.Get(GetApiBase() + "/api/payments/" + Uri.EscapeDataString(orderId), GetToken(), r => reply = r);
+        yield return PaymentHttp.Get(Services.Http, GetApiBase() + "/api/payments/" + Uri.EscapeDataString(orderId), GetToken(), r => reply = r);
         if (reply == null) yield break;
         if (!reply.Answered)
         {

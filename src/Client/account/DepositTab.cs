@@ -193,7 +193,7 @@ public sealed partial class DepositTab : Component, IAuthTokenReceiver
             yield break;
         }
         PaymentReply? reply = null;
-        yield return PaymentHttp.Get(GetApiBase() + "/api/payments/banks", token, r => reply = r);
+        yield return PaymentHttp.Get(Services.Http, GetApiBase() + "/api/payments/banks", token, r => reply = r);
         // A failed fetch keeps the list as it was and says nothing.
         if (reply is not { Answered: true }) yield break;
 
@@ -261,7 +261,7 @@ public sealed partial class DepositTab : Component, IAuthTokenReceiver
         return c is "BANKQR" or "MOQR" || b is "BANK" or "MOMO";
     }
 
-    public static Engine.Graphics.Sprite? LoadBankIcon(string? baseCode) => BankIcons.Load(BankIcons.FOLDER, baseCode);
+    public Engine.Graphics.Sprite? LoadBankIcon(string? baseCode) => BankIcons.Load(Services.Resources, BankIcons.FOLDER, baseCode);
 
     private void RandomizeBankDropdownSelection()
     {
@@ -319,5 +319,5 @@ public sealed partial class DepositTab : Component, IAuthTokenReceiver
         if (statusText != null) statusText.Text = text;
     }
 
-    private static void Popup(string message) => AppPopup.ShowText(message, TITLE);
+    private void Popup(string message) => Services.Popup?.QueueText(message, TITLE);
 }

@@ -32,7 +32,7 @@ public sealed partial class HistoryPanel : Component
 
     public readonly List<HistoryRowUI> pool = new();
 
-    private AppLoadingUI? Overlay => loadingUI ?? AppLoadingUI.I;
+    private AppLoadingUI? Overlay => loadingUI ?? Services.Loading;
 
     protected override void Start()
     {
@@ -52,7 +52,7 @@ public sealed partial class HistoryPanel : Component
             else overlay.ShowLong(loadingMessage);
         }
         SetError("");
-        var token = TokenStore.Load();
+        var token = TokenStore.Load(Services.Secure);
         if (!string.IsNullOrEmpty(token))
         {
             StartCoroutine(api!.GetMyHistory(token, HISTORY_LIMIT, OnOk, OnErr));

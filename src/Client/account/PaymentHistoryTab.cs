@@ -96,7 +96,7 @@ public sealed partial class PaymentHistoryTab : Component, IAuthTokenReceiver
         ClearRows();
         var url = string.Format(CultureInfo.InvariantCulture, "{0}/api/payments/orders?limit={1}&offset={2}", GetApiBase(), limit, offset);
         PaymentReply? reply = null;
-        yield return PaymentHttp.Get(url, GetToken(), r => reply = r);
+        yield return PaymentHttp.Get(Services.Http, url, GetToken(), r => reply = r);
         if (reply == null) yield break;
         if (!reply.Answered)
         {

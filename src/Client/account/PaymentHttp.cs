@@ -60,12 +60,12 @@ public static class PaymentHttp
     public static string CleanToken(string? token) => (token ?? "").Trim();
 
     /// <summary>GET, with the bearer when a token is given (null for the requests that carry none).</summary>
-    public static IEnumerator Get(string url, string? token, Action<PaymentReply> done) =>
-        Run(new HttpRequestSpec(HttpMethod.Get, url) { Headers = Auth(token) }, done);
+    public static IEnumerator Get(IHttpFacility http, string url, string? token, Action<PaymentReply> done) =>
+        Run(http, new HttpRequestSpec(HttpMethod.Get, url) { Headers = Auth(token) }, done);
 
     /// <summary>POST or PUT of a record as compact JSON, with the bearer.</summary>
-    public static IEnumerator SendJson(HttpMethod method, string url, object record, string? token, Action<PaymentReply> done) =>
-        Run(new HttpRequestSpec(method, url)
+    public static IEnumerator SendJson(IHttpFacility http, HttpMethod method, string url, object record, string? token, Action<PaymentReply> done) =>
+        Run(http, new HttpRequestSpec(method, url)
         {
             Headers = Auth(token),
             Body = PaymentJson.WriteCompactUtf8(record),
@@ -73,18 +73,18 @@ public static class PaymentHttp
         }, done);
 
     /// <summary>A picture download: the address as received, no headers.</summary>
-    public static IEnumerator Download(string url, Action<PaymentReply> done) =>
-        Run(new HttpRequestSpec(HttpMethod.Get, url), done);
+    public static IEnumerator Download(IHttpFacility http, string url, Action<PaymentReply> done) =>
+        Run(http, new HttpRequestSpec(HttpMethod.Get, url), done);
 
     private static IReadOnlyList<(string, string)>? Auth(string? token) =>
         token == null ? null : new[] { HttpFacilityExtensions.Bearer(token) };
 
-    private static IEnumerator Run(HttpRequestSpec spec, Action<PaymentReply> done)
+    private static IEnumerator Run(IHttpFacility http, HttpRequestSpec spec, Action<PaymentReply> done)
     {
         HttpCall call;
         try
         {
-            call = ClientPlatform.Http.Send(spec);
+            call = http.Send(spec);
         }
         catch (Exception ex)
         {

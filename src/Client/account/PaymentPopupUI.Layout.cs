@@ -24,7 +24,8 @@ public sealed partial class PaymentPopupUI
     /// </summary>
     public static PaymentPopupUI Build(GameObject parent, WsClient? ws, AuthHttpClient? http, LoginPanelUI? loginPanel = null)
     {
-        if (!ResourceIndex.Shared.Contains(BankIcons.FOLDER, BankIcons.NEUTRAL)) BankIcons.Register(ResourceIndex.Shared);
+        var art = parent.Services.Resources;
+        if (!art.Contains(BankIcons.FOLDER, BankIcons.NEUTRAL)) BankIcons.Register(art);
 
         var container = ShellLook.Cover(parent, "Wallet");
         var parts = WalletLook.Popup(container, "PaymentPopup", FRAME, "Ví Tiền");

@@ -198,7 +198,7 @@ public sealed partial class PaymentPopupUI : Component
             // The look-up itself failed: whether a bank is saved is unknown, so nothing is set up over it.
             setupWithdrawPopup?.Hide();
             withdrawPopup?.Hide();
-            AppPopup.ShowText(failed.StatusErrorBody(TEXT_BANK_LOOKUP_ERROR), PopupWithdrawRequestUI.TITLE);
+            Services.Popup?.QueueText(failed.StatusErrorBody(TEXT_BANK_LOOKUP_ERROR), PopupWithdrawRequestUI.TITLE);
         }
         else
         {
@@ -213,12 +213,12 @@ public sealed partial class PaymentPopupUI : Component
     /// One saved-bank request: the record of an answered one (null when its body gave none), and
     /// the reply of a failed one other than a 404, which only says the path is not there.
     /// </summary>
-    private static IEnumerator CoGetWithdrawBank(string url, string token, Action<GetWithdrawBankResp?> callback,
+    private IEnumerator CoGetWithdrawBank(string url, string token, Action<GetWithdrawBankResp?> callback,
         Action<PaymentReply> onFailed)
     {
         callback(null);
         PaymentReply? reply = null;
-        yield return PaymentHttp.Get(url, token, x => reply = x);
+        yield return PaymentHttp.Get(Services.Http, url, token, x => reply = x);
         if (reply is { Answered: false, Status: not 404 }) onFailed(reply);
         callback(reply is { Answered: true } ? PaymentJson.Read<GetWithdrawBankResp>(reply.Body) : null);
     }

@@ -222,7 +222,7 @@ public sealed partial class PaymentQrPopupUI : Component
         if (!string.IsNullOrEmpty(d.qrImageUrl))
         {
             PaymentReply? reply = null;
-            yield return PaymentHttp.Download(d.qrImageUrl, r => reply = r);
+            yield return PaymentHttp.Download(Services.Http, d.qrImageUrl, r => reply = r);
             if (reply == null) yield break;
             if (reply.Answered && reply.Bytes != null && TryDecode(reply.Bytes, out var picture))
             {
@@ -276,7 +276,7 @@ public sealed partial class PaymentQrPopupUI : Component
     {
         var t = (text ?? "").Trim();
         if (t.Length == 0) return;
-        ClientPlatform.Clipboard.SetText(t);
+        Services.Clipboard.SetText(t);
         SetText(txtStatus, toastMessage);
     }
 
@@ -291,7 +291,7 @@ public sealed partial class PaymentQrPopupUI : Component
         var name = string.Format(CultureInfo.InvariantCulture, FILE_NAME_FORMAT, localNow());
         try
         {
-            ClientPlatform.Gallery.SaveImage(_qrTex, ALBUM, name);
+            Services.Gallery.SaveImage(_qrTex, ALBUM, name);
         }
         catch (Exception ex)
         {
@@ -305,5 +305,5 @@ public sealed partial class PaymentQrPopupUI : Component
         if (l != null) l.Text = text ?? "";
     }
 
-    private static void Popup(string message) => AppPopup.ShowText(message, TITLE);
+    private void Popup(string message) => Services.Popup?.QueueText(message, TITLE);
 }

@@ -177,7 +177,7 @@ public sealed partial class PopupSetupWithdrawBankUI : Component
             yield break;
         }
         PaymentReply? reply = null;
-        yield return PaymentHttp.Get(GetApiBase() + banksPath, token, r => reply = r);
+        yield return PaymentHttp.Get(Services.Http, GetApiBase() + banksPath, token, r => reply = r);
         if (reply == null) yield break;
         if (!reply.Answered)
         {
@@ -241,7 +241,7 @@ public sealed partial class PopupSetupWithdrawBankUI : Component
         return c is "BANKQR" or "MOQR" || b is "BANK" or "MOMO";
     }
 
-    public Sprite? LoadBankIcon(string? baseCode) => BankIcons.Load(iconFolder, baseCode);
+    public Sprite? LoadBankIcon(string? baseCode) => BankIcons.Load(Services.Resources, iconFolder, baseCode);
 
     private void UpdateSelectedIcon(int idx)
     {
@@ -303,7 +303,7 @@ public sealed partial class PopupSetupWithdrawBankUI : Component
         var req = new SaveBankReq { bankCode = bankCode, accountNo = accountNo, accountName = accountName, phone = phone };
         PaymentReply? reply = null;
         if (btnSave != null) btnSave.Interactable = false;
-        yield return PaymentHttp.SendJson(HttpMethod.Put, GetApiBase() + saveWithdrawBankPath, req, token, r => reply = r);
+        yield return PaymentHttp.SendJson(Services.Http, HttpMethod.Put, GetApiBase() + saveWithdrawBankPath, req, token, r => reply = r);
         if (btnSave != null) btnSave.Interactable = true;
         if (reply == null) yield break;
         if (!reply.Answered)

@@ -173,7 +173,7 @@ public sealed partial class PopupWithdrawRequestUI : Component
         if (btnConfirm != null) btnConfirm.Interactable = true;
     }
 
-    public Engine.Graphics.Sprite? LoadBankIcon(string? code) => BankIcons.Load(iconFolder, code);
+    public Engine.Graphics.Sprite? LoadBankIcon(string? code) => BankIcons.Load(Services.Resources, iconFolder, code);
 
     // The loading panel.
 
@@ -251,7 +251,7 @@ public sealed partial class PopupWithdrawRequestUI : Component
         if (btnConfirm != null) btnConfirm.Interactable = false;
         SetLoading(true, TEXT_SENDING, true);
         PaymentReply? reply = null;
-        yield return PaymentHttp.SendJson(HttpMethod.Post, GetApiBase() + withdrawPath, new WithdrawReq { amount = amount }, token,
+        yield return PaymentHttp.SendJson(Services.Http, HttpMethod.Post, GetApiBase() + withdrawPath, new WithdrawReq { amount = amount }, token,
             r => reply = r);
         if (btnConfirm != null) btnConfirm.Interactable = true;
         if (reply == null) yield break;
@@ -317,5 +317,5 @@ public sealed partial class PopupWithdrawRequestUI : Component
         if (l != null) l.Text = text ?? "";
     }
 
-    private static void Popup(string message) => AppPopup.ShowText(message, TITLE);
+    private void Popup(string message) => Services.Popup?.QueueText(message, TITLE);
 }

@@ -38,7 +38,7 @@ public sealed partial class SettingsPopupUI : Component
 
     public bool IsOpen => group != null && group.Interactable;
 
-    private static bool On(string key, int readDefault) => ClientPlatform.Prefs.GetInt(key, readDefault) == 1;
+    private bool On(string key, int readDefault) => Services.Prefs.GetInt(key, readDefault) == 1;
 
     private bool _started;
     private bool _openedEarly;
@@ -48,7 +48,7 @@ public sealed partial class SettingsPopupUI : Component
         _started = true;
         // Woken by an Open before this first frame: that Open is not undone.
         if (!_openedEarly) UiUtil.Show(group, false);
-        var prefs = ClientPlatform.Prefs;
+        var prefs = Services.Prefs;
         foreach (var (key, value) in new[] { (K_SOUND, 1), (K_MUSIC, 0), (K_HIGH_FPS, 1) })
             if (!prefs.HasKey(key)) prefs.SetInt(key, value);
         prefs.Save();
@@ -56,22 +56,22 @@ public sealed partial class SettingsPopupUI : Component
         ReadFps();
         toggleHighFps?.OnValueChanged.AddListener(on =>
         {
-            ClientPlatform.Prefs.SetInt(K_HIGH_FPS, on ? 1 : 0);
-            ClientPlatform.Prefs.Save();
+            Services.Prefs.SetInt(K_HIGH_FPS, on ? 1 : 0);
+            Services.Prefs.Save();
             ApplyFps(on);
         });
         ReadSound();
         toggleSound?.OnValueChanged.AddListener(on =>
         {
-            ClientPlatform.Prefs.SetInt(K_SOUND, on ? 1 : 0);
-            ClientPlatform.Prefs.Save();
-            AudioManager.I?.SetSoundEnabled(on);
+            Services.Prefs.SetInt(K_SOUND, on ? 1 : 0);
+            Services.Prefs.Save();
+            Services.Sound?.SetSoundEnabled(on);
         });
         toggleMusic?.OnValueChanged.AddListener(on =>
         {
-            ClientPlatform.Prefs.SetInt(K_MUSIC, on ? 1 : 0);
-            ClientPlatform.Prefs.Save();
-            AudioManager.I?.SetMusicEnabled(on);
+            Services.Prefs.SetInt(K_MUSIC, on ? 1 : 0);
+            Services.Prefs.Save();
+            Services.Sound?.SetMusicEnabled(on);
         });
 
         btnClose?.OnClick.AddListener(Hide);
@@ -96,11 +96,11 @@ public sealed partial class SettingsPopupUI : Component
     {
         toggleSound?.SetIsOnWithoutNotify(On(K_SOUND, 1));
         toggleMusic?.SetIsOnWithoutNotify(On(K_MUSIC, 1));
-        AudioManager.I?.ApplyFromPrefs();
+        Services.Sound?.ApplyFromPrefs();
     }
 
     /// <summary>Vertical sync stays off; the loop aims for 120 or 60 frames per second.</summary>
-    public static void ApplyFps(bool high) => ClientPlatform.Screen.TargetFrameRate = high ? FPS_HIGH : FPS_NORMAL;
+    public void ApplyFps(bool high) => Services.Screen.TargetFrameRate = high ? FPS_HIGH : FPS_NORMAL;
 
     /// <summary>Re-reads the switches, applies them, sets the action button and shows the popup.</summary>
     public void Open()
@@ -151,7 +151,7 @@ public sealed partial class SettingsPopupUI : Component
     public void DoLogout(string msg)
     {
         AudioManager.I?.PlayUIClick();
-        TokenStore.Clear();
+        TokenStore.Clear(Services.Secure);
         authHttp?.SetAuthToken("");
         ws?.Close();
         lobbyRoot?.SetActive(false);
@@ -161,7 +161,7 @@ public sealed partial class SettingsPopupUI : Component
         OnLoggedOut?.Invoke();
         authPanel?.ShowLoginPanel(msg);
         Hide();
-        AppLoadingUI.I?.HideAll();
-        AppPopup.I?.Hide();
+        Services.Loading?.HideAll();
+        Services.Popup?.Hide();
     }
 }

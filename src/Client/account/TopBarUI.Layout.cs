@@ -23,7 +23,7 @@ public sealed partial class TopBarUI
     public static TopBarUI Build(GameObject lobbyRoot, WsClient? ws, AuthHttpClient? auth, PaymentPopupUI? wallet,
         SettingsPopupUI? settings)
     {
-        Table.TableArt.RegisterAll(ResourceIndex.Shared); // the avatars are the table's pictures
+        Table.TableArt.RegisterAll(lobbyRoot.Services.Resources); // the avatars are the table's pictures
         var bar = new GameObject("TopBar", lobbyRoot);
         bar.Rect.AnchorMin = new Vector2(0, 1);
         bar.Rect.AnchorMax = Vector2.One;

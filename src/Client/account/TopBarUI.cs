@@ -68,7 +68,7 @@ public sealed partial class TopBarUI : Component
     {
         avatarSprites.Clear();
         // A later picture with the same id replaces an earlier one.
-        foreach (var (id, sprite) in AvatarIds.Load(ResourceIndex.Shared)) avatarSprites[id] = sprite;
+        foreach (var (id, sprite) in AvatarIds.Load(Services.Resources)) avatarSprites[id] = sprite;
     }
 
     /// <summary>Redraws name, wallet and avatar from the session state.</summary>
@@ -163,7 +163,7 @@ public sealed partial class TopBarUI : Component
             if (baseUrl.Length > 0)
             {
                 PaymentReply? reply = null;
-                yield return PaymentHttp.Get(baseUrl + ProbePath(), null, r => reply = r);
+                yield return PaymentHttp.Get(Services.Http, baseUrl + ProbePath(), null, r => reply = r);
                 if (reply is { Answered: true })
                 {
                     if (!IsJsonObject(reply.Body)) yield break;

@@ -123,7 +123,7 @@ public static class WalletPreview
             _fake.OnGet("/api/payments/orders").Respond(200, ORDERS);
             // The withdraw tab's own look-up never answers, so the screen shown is the one asked for.
             _fake.OnGet("/api/payments/withdraw/bank").Hang();
-            ClientPlatform.Http = _fake.CreateFacility();
+            c.Services.Http = _fake.CreateFacility();
         }
         c.Auth.SetAuthToken(TOKEN);
         c.ShowOnly(c.LobbyRoot);

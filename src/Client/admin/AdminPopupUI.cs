@@ -292,7 +292,7 @@ public sealed partial class AdminPopupUI : Component
         if (cardResolver == null)
         {
             // Nothing in the scene draws faces for us yet; without this the monitor would show no card at all.
-            cardResolver = new CardSpriteResolver();
+            cardResolver = new CardSpriteResolver { Resources = Services.Resources };
             _ownsResolver = true;
         }
         if (_ownsResolver && cardResolver.map == null) cardResolver.LoadAll();

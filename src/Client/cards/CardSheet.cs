@@ -9,10 +9,10 @@ public static class CardSheet
     private const int COLUMNS = 13;
     private static readonly RasterColor FELT = RasterColor.Rgb(0x1E5A3C);
 
-    /// <summary>Draws the sheet from the pictures of <paramref name="index"/> (the shared one when null; registered there when missing).</summary>
+    /// <summary>Draws the sheet from the pictures of <paramref name="index"/> (a new one when null; registered there when missing).</summary>
     public static Image Draw(ResourceIndex? index = null)
     {
-        index ??= ResourceIndex.Shared;
+        index ??= new ResourceIndex();
         if (!index.Contains(CardArt.FACE_FOLDER, CardArt.FaceName(14, 0))) CardArt.RegisterAll(index);
         var w = GAP + COLUMNS * (CardArt.WIDTH + GAP);
         var h = GAP + 5 * (CardArt.HEIGHT + GAP);

@@ -13,7 +13,7 @@ public sealed partial class CardSpriteResolver
     /// <summary>Resource folder whose pictures are loaded.</summary>
     public string resourcesPath = CardArt.FACE_FOLDER;
 
-    /// <summary>Where pictures come from; the application's shared index unless a test gives its own.</summary>
+    /// <summary>Where pictures come from; the scene's pictures unless one is given (a resolver outside a scene needs one).</summary>
     public ResourceIndex? Resources { get; set; }
 
     private Dictionary<string, Sprite>? _map;
@@ -24,7 +24,8 @@ public sealed partial class CardSpriteResolver
     /// <summary>(Re)builds the map from every picture of <see cref="resourcesPath"/>; of names equal but for case the first (ordinal order) wins.</summary>
     public void LoadAll()
     {
-        var index = Resources ?? ResourceIndex.Shared;
+        var index = Resources ?? Scene?.Services.Resources
+            ?? throw new InvalidOperationException("[CardSpriteResolver] no pictures: not in a scene and none given");
         var m = new Dictionary<string, Sprite>(StringComparer.OrdinalIgnoreCase);
         foreach (var name in index.Names(resourcesPath))
         {

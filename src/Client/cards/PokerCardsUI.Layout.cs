@@ -27,7 +27,7 @@ public sealed partial class PokerCardsUI
     /// <summary>Builds the card layer over the table screen under <paramref name="tableRoot"/>, references set.</summary>
     public static PokerCardsUI Build(GameObject tableRoot, WsClient ws, ResourceIndex? art = null)
     {
-        art ??= ResourceIndex.Shared;
+        art ??= tableRoot.Services.Resources;
         if (!art.Contains(CardArt.FACE_FOLDER, CardArt.FaceName(14, 0))) CardArt.RegisterAll(art);
         CardLayerArt.RegisterAll(art);
         var back = art.GetSprite(CardArt.BACK_FOLDER, CardArt.BACK_NAME);

@@ -44,7 +44,7 @@ public sealed partial class PokerHandEndUI
     /// <summary>Builds the overlay under the card layer's root, with the layer's board, and sets the layer's reference.</summary>
     public static PokerHandEndUI Build(PokerCardsUI cards, GameObject layerRoot, WsClient? ws, GameObject?[]? tableSeats, ResourceIndex? art = null)
     {
-        art ??= ResourceIndex.Shared;
+        art ??= layerRoot.Services.Resources;
         HandEndArt.RegisterAll(art);
         var glow = art.GetSprite(CardLayerArt.FOLDER, CardLayerArt.GLOW);
         var crown = art.GetSprite(HandEndArt.FOLDER, HandEndArt.CROWN);

@@ -73,7 +73,7 @@ public sealed partial class PokerResultUI
     /// <summary>Builds the panel (hidden) with its row template under the card layer's root.</summary>
     public static PokerResultUI Build(PokerCardsUI cards, GameObject layerRoot, WsClient ws, ResourceIndex? art = null)
     {
-        art ??= ResourceIndex.Shared;
+        art ??= layerRoot.Services.Resources;
         var glow = art.GetSprite(CardLayerArt.FOLDER, CardLayerArt.GLOW);
         var go = new GameObject("Result", layerRoot);
         UiFactory.Stretch(go);

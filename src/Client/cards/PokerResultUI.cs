@@ -132,7 +132,7 @@ public sealed partial class PokerResultUI : Component
     internal void BuildAvatarCache()
     {
         avatarById.Clear();
-        var art = resources ?? ResourceIndex.Shared;
+        var art = resources ?? Services.Resources;
         foreach (var name in art.Names(avatarResourcesPath))
         {
             var id = ParseTrailingInt(name);

@@ -38,7 +38,7 @@ public sealed partial class TableChatEmojiUI
     /// </summary>
     public static TableChatEmojiUI Build(GameObject tableRoot, WsClient? ws, ResourceIndex? art = null)
     {
-        art ??= ResourceIndex.Shared;
+        art ??= tableRoot.Services.Resources;
         if (!art.Contains(EmojiArt.FOLDER, EmojiArt.NameOf(0))) EmojiArt.RegisterAll(art);
         var root = new GameObject("TableChat", tableRoot);
         UiFactory.Stretch(root);

@@ -140,11 +140,12 @@ public sealed partial class TableChatEmojiUI
         var target = 0f;
         if (!onlyWhenFocused || chatInput is { IsFocused: true })
         {
-            var kb = GetKeyboardHeightPx_Android();
-            if (kb <= 0) kb = Safe(TableChatKeyboard.EngineAreaHeightPx, 0);
+            var keyboard = Services.Keyboard;
+            var kb = KeyboardHeightPx(keyboard);
+            if (kb <= 0) kb = Safe(keyboard.EngineAreaHeightPx, 0);
             if (kb > 0) _lastKbPx = kb;
-            else if (Safe(TableChatKeyboard.EngineVisible, false)) kb = _lastKbPx;
-            var scale = Safe(TableChatKeyboard.CanvasScale, 1f);
+            else if (Safe(keyboard.EngineVisible, false)) kb = _lastKbPx;
+            var scale = Safe(keyboard.CanvasScale, 1f);
             var units = kb > 0 && scale > 0 ? kb / scale : 0f;
             target = units + extraPadding;
         }
@@ -153,8 +154,13 @@ public sealed partial class TableChatEmojiUI
         moveTarget.AnchoredPosition = new Vector2(_basePos.X, _basePos.Y + _cur);
     }
 
-    /// <summary>The on-screen keyboard's height in pixels as the platform measures it; any failure reads as 0.</summary>
-    public static int GetKeyboardHeightPx_Android() => Math.Max(0, Safe(TableChatKeyboard.MeasureHeightPx, 0));
+    /// <summary>
+    /// The on-screen keyboard's height in pixels as the platform measures it, for the scene whose
+    /// work runs on this thread (0 outside one); any failure reads as 0.
+    /// </summary>
+    public static int GetKeyboardHeightPx_Android() => ClientServices.Current is { } s ? KeyboardHeightPx(s.Keyboard) : 0;
+
+    private static int KeyboardHeightPx(TableChatKeyboard keyboard) => Math.Max(0, Safe(keyboard.MeasureHeightPx, 0));
 
     private static T Safe<T>(Func<T> read, T fallback)
     {

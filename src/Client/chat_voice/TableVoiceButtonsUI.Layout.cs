@@ -28,7 +28,7 @@ public sealed partial class TableVoiceButtonsUI
     public static TableVoiceButtonsUI Build(GameObject tableRoot, WsClient ws, VoiceSenderOpus sender, VoiceReceiverOpus receiver,
         ResourceIndex? art = null)
     {
-        art ??= ResourceIndex.Shared;
+        art ??= tableRoot.Services.Resources;
         VoiceArt.RegisterAll(art);
         Sprite? Pic(string name) => art.GetSprite(VoiceArt.FOLDER, name);
 

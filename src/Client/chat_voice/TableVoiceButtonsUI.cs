@@ -156,7 +156,7 @@ public sealed partial class TableVoiceButtonsUI : Component
     public void TryShowMicTutorialOnce()
     {
         if (micTutorialGO == null) return;
-        var prefs = ClientPlatform.Prefs;
+        var prefs = Services.Prefs;
         if (prefs.GetInt(PREF_MIC_TUTORIAL_SHOWN, 0) == 1) return;
         // Marked before it shows, so closing the application during it does not bring it back.
         prefs.SetInt(PREF_MIC_TUTORIAL_SHOWN, 1);

@@ -7,7 +7,7 @@ namespace Client.ChatVoice;
 /// <summary>
 /// Builds voice chat into the scene: the sender and the receiver on an object of their own that
 /// stays active from launch to quit (the capture is drained there whatever screen shows), with
-/// the platform's microphone; hands the sender to the shell and puts the voice controls and the
+/// the microphone of the scene's services; hands the sender to the shell and puts the voice controls and the
 /// seats' voice marks on the table screen.
 /// </summary>
 public static class VoiceChat
@@ -19,11 +19,8 @@ public static class VoiceChat
         var host = scene.CreateObject("Voice");
         var sender = host.AddComponent<VoiceSenderOpus>();
         sender.ws = ws;
-        sender.capture = VoicePlatform.Capture;
-        sender.permission = VoicePlatform.Permission;
         var receiver = host.AddComponent<VoiceReceiverOpus>();
         receiver.ws = ws;
-        receiver.capture = VoicePlatform.Capture;
         shell.voiceSender = sender;
         var buttons = TableVoiceButtonsUI.Build(tableRoot, ws, sender, receiver);
         return new Parts(sender, receiver, buttons);

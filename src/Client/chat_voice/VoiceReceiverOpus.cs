@@ -53,14 +53,14 @@ public sealed class VoiceReceiverOpus : Component
 
     public VoicePlaybackStream? StreamOf(int uiSeat) => uiSeat is >= 0 and < SEATS ? streams[uiSeat] : null;
 
-    private IVoiceCapture Route => capture ?? VoicePlatform.Capture;
+    private IVoiceCapture Route => capture ?? Services.VoiceCapture;
 
     private double Now => Time.RealtimeSinceStartup;
 
     protected override void Start()
     {
         SetSpeaker(true);
-        var system = audio ?? AudioManager.I?.musicSource?.System ?? (_ownAudio = new AudioSystem());
+        var system = audio ?? Services.Sound?.musicSource?.System ?? (_ownAudio = new AudioSystem());
         _fs = PlaybackRate(system.OutputSampleRate);
         if (channels != 1) Log.Warning($"[VoiceReceiverOpus] {channels} decoder channels asked, voice plays mono");
         const int ch = 1;

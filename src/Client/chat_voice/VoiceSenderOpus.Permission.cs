@@ -50,7 +50,7 @@ public sealed partial class VoiceSenderOpus
             while (!done.IsDone) yield return null;
         }
         var granted = perm.IsGranted;
-        if (!granted) AppPopup.ShowText(NO_MIC_MESSAGE, NO_MIC_TITLE);
+        if (!granted) Services.Popup?.QueueText(NO_MIC_MESSAGE, NO_MIC_TITLE);
         _requestingMicPermission = false;
         // The press that asked does not start talking; the next one does.
         if (granted && ws != null && !string.IsNullOrEmpty(ws.TableId)) EnsureCaptureReady();

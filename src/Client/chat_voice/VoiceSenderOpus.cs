@@ -76,12 +76,12 @@ public sealed partial class VoiceSenderOpus : Component
         set => seq = value;
     }
 
-    private IVoiceCapture Capture => capture ?? VoicePlatform.Capture;
-    private IMicrophonePermission Permission => permission ?? VoicePlatform.Permission;
+    private IVoiceCapture Capture => capture ?? Services.VoiceCapture;
+    private IMicrophonePermission Permission => permission ?? Services.MicrophonePermission;
 
     // The sound service plays on the application's one audio system, handed over after the scene
     // is built; its mixer is the one to turn down.
-    private AudioMixer? Mixer => mixer ?? AudioManager.I?.musicSource?.System.Mixer;
+    private AudioMixer? Mixer => mixer ?? Services.Sound?.musicSource?.System.Mixer;
 
     private double Now => Time.RealtimeSinceStartup;
 

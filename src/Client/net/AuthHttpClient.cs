@@ -34,7 +34,7 @@ public sealed class AuthHttpClient : Component
 
     protected override void Awake()
     {
-        var stored = TokenStore.Load();
+        var stored = TokenStore.Load(Services.Secure);
         if (!string.IsNullOrEmpty(stored)) SetAuthToken(stored);
     }
 
@@ -73,7 +73,7 @@ public sealed class AuthHttpClient : Component
     /// </summary>
     public IEnumerator DeleteAccount(string username, string password, string confirmText, Action<bool, string>? cb)
     {
-        var bearer = Token.Length > 0 ? Token : TokenStore.Load();
+        var bearer = Token.Length > 0 ? Token : TokenStore.Load(Services.Secure);
         return PostJsonOk(BaseUrl + "/api/delete-account", new JsonObject
         {
             ["username"] = username,
@@ -167,11 +167,11 @@ public sealed class AuthHttpClient : Component
     /// Starts the request, or gives null and the connection-error form when it cannot be sent:
     /// a URL the endpoint rules refuse, a token that cannot go into a header. Never throws.
     /// </summary>
-    private static HttpCall? Send(HttpMethod method, string url, JsonObject? body, string? bearer, out string refused,
+    private HttpCall? Send(HttpMethod method, string url, JsonObject? body, string? bearer, out string refused,
         bool alwaysBearer = false)
     {
         refused = "";
-        if (!EndpointPolicy.TryHttpUri(url, ClientPlatform.AllowInsecureEndpoints, out _, out var why))
+        if (!EndpointPolicy.TryHttpUri(url, Services.AllowInsecureEndpoints, out _, out var why))
         {
             refused = ApiErrorString.NotSent(why);
             return null;
@@ -188,7 +188,7 @@ public sealed class AuthHttpClient : Component
         }
         try
         {
-            return ClientPlatform.Http.Send(new HttpRequestSpec(method, url)
+            return Services.Http.Send(new HttpRequestSpec(method, url)
             {
                 Headers = headers,
                 Body = body == null ? null : JsonText.WriteCompactUtf8(body),

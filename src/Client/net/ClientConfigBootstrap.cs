@@ -65,7 +65,7 @@ public sealed class ClientConfigBootstrap : Component
 
     public EndpointPair? LoadCached()
     {
-        var raw = ClientPlatform.Prefs.GetString(PREF_KEY, "");
+        var raw = Services.Prefs.GetString(PREF_KEY, "");
         if (string.IsNullOrWhiteSpace(raw)) return null;
         try
         {
@@ -86,8 +86,8 @@ public sealed class ClientConfigBootstrap : Component
             ["wsUrl"] = p_wsUrl ?? "",
             ["ts"] = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
         };
-        ClientPlatform.Prefs.SetString(PREF_KEY, JsonText.WriteIndented(json));
-        ClientPlatform.Prefs.Save();
+        Services.Prefs.SetString(PREF_KEY, JsonText.WriteIndented(json));
+        Services.Prefs.Save();
     }
 
     /// <summary>
@@ -143,7 +143,7 @@ public sealed class ClientConfigBootstrap : Component
             cb?.Invoke(false);
             yield break;
         }
-        var call = ClientPlatform.Http.Get(apiBaseUrl.Trim(), timeout: RequestTimeout);
+        var call = Services.Http.Get(apiBaseUrl.Trim(), timeout: RequestTimeout);
         bool reachable;
         try
         {
@@ -164,7 +164,7 @@ public sealed class ClientConfigBootstrap : Component
         {
             if (string.IsNullOrWhiteSpace(entry)) continue;
             List<EndpointPair>? candidates = null;
-            var call = ClientPlatform.Http.Get(entry.Trim(), timeout: RequestTimeout);
+            var call = Services.Http.Get(entry.Trim(), timeout: RequestTimeout);
             try
             {
                 yield return call;
@@ -225,7 +225,7 @@ public sealed class ClientConfigBootstrap : Component
         Uri.TryCreate(text, UriKind.Absolute, out var u) && (u.Scheme == secure || u.Scheme == plain) && u.Host.Length > 0;
 
     /// <summary>Plain http/ws would carry the password and the token in the clear.</summary>
-    private static bool Usable(EndpointPair p) =>
-        ClientPlatform.AllowInsecureEndpoints
+    private bool Usable(EndpointPair p) =>
+        Services.AllowInsecureEndpoints
         || (new Uri(p.apiBaseUrl!).Scheme == "https" && new Uri(p.wsUrl!).Scheme == "wss");
 }

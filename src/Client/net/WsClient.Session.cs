@@ -58,7 +58,7 @@ public sealed partial class WsClient
     /// <summary>Erases the stored token and tells the listeners; nothing is reset or closed.</summary>
     public void ClearTokenAndNotify(string reason)
     {
-        TokenStore.Save("");
+        TokenStore.Save(Services.Secure, "");
         OnKickedReason?.Invoke(reason);
     }
 
@@ -73,7 +73,7 @@ public sealed partial class WsClient
         FullName = null;
         DisplayName = "Guest";
         AvatarId = 0;
-        TokenStore.Save("");
+        TokenStore.Save(Services.Secure, "");
         OnKickedReason?.Invoke(reason);
         Close();
     }

@@ -75,8 +75,8 @@ public sealed partial class WsClient : Component
         _closing = null;
         _jwt = jwtOrNull;
         _authWaitSince = string.IsNullOrEmpty(jwtOrNull) ? -1 : Time.RealtimeSinceStartup;
-        var options = new WsTransportOptions { AllowInsecure = ClientPlatform.AllowInsecureEndpoints };
-        ws = ClientPlatform.WsFactory.Create(WsUrl, options);
+        var options = new WsTransportOptions { AllowInsecure = Services.AllowInsecureEndpoints };
+        ws = Services.WsFactory.Create(WsUrl, options);
         ws.Connect();
     }
 

@@ -18,7 +18,8 @@ public sealed partial class AppLoadingUI : Component
     private const float NOT_SHOWING = -999f;
     private const float MIN_DURATION = 0.1f;
 
-    public static AppLoadingUI? I { get; private set; }
+    /// <summary>The overlays of the scene whose work runs on this thread; null outside a frame or without them.</summary>
+    public static AppLoadingUI? I => ClientServices.Current?.Loading;
 
     public CanvasGroup? longGroup;
     public Slider? longSlider;
@@ -54,12 +55,13 @@ public sealed partial class AppLoadingUI : Component
 
     protected override void Awake()
     {
-        if (I != null && I != this && I.IsAlive)
+        var services = ClientServices.Of(this);
+        if (services?.Loading is { IsAlive: true } other && other != this)
         {
             GameObject.Destroy(GameObject);
             return;
         }
-        I = this;
+        if (services != null) services.Loading = this;
         SetGroup(longGroup, false);
         SetGroup(shortGroup, false);
         SetProgress(0);
@@ -67,7 +69,7 @@ public sealed partial class AppLoadingUI : Component
 
     protected override void OnDestroy()
     {
-        if (I == this) I = null;
+        if (ClientServices.Of(this) is { } services && services.Loading == this) services.Loading = null;
     }
 
     /// <summary>Shows the long overlay for <see cref="longDurationSeconds"/>; a second call starts it again from 0.</summary>

@@ -44,7 +44,8 @@ public sealed partial class AppPopup : Component
 {
     public const string DEFAULT_TITLE = "Thông báo";
 
-    public static AppPopup? I { get; private set; }
+    /// <summary>The popup of the scene whose work runs on this thread; null outside a frame or without one.</summary>
+    public static AppPopup? I => ClientServices.Current?.Popup;
 
     public WsClient? ws;
     public CanvasGroup? canvasGroup;
@@ -95,12 +96,13 @@ public sealed partial class AppPopup : Component
 
     protected override void Awake()
     {
-        if (I != null && I != this && I.IsAlive)
+        var services = ClientServices.Of(this);
+        if (services?.Popup is { IsAlive: true } other && other != this)
         {
             GameObject.Destroy(GameObject);
             return;
         }
-        I = this;
+        if (services != null) services.Popup = this;
         _map.Clear();
         foreach (var row in catalog)
             if (row != null) _map[row.id] = row;
@@ -122,22 +124,21 @@ public sealed partial class AppPopup : Component
 
     protected override void OnDestroy()
     {
-        if (I == this) I = null;
+        if (ClientServices.Of(this) is { } services && services.Popup == this) services.Popup = null;
     }
+
+    /// <summary>Queues the catalogue popup of <paramref name="id"/> on this scene's popup, when it has one.</summary>
+    public static void Show(PopupId id, params object?[]? formatArgs) => I?.Queue(id, formatArgs);
+
+    /// <summary>Queues a popup with free text on this scene's popup, when it has one; a title passed as "" stays empty.</summary>
+    public static void ShowText(string? message, string? title = DEFAULT_TITLE) => I?.QueueText(message, title);
 
     /// <summary>Queues the catalogue popup of <paramref name="id"/>; the arguments fill its placeholders.</summary>
-    public static void Show(PopupId id, params object?[]? formatArgs)
-    {
-        var p = I;
-        p?.Request(() => p.ShowById(id, formatArgs));
-    }
+    public void Queue(PopupId id, params object?[]? formatArgs) => Request(() => ShowById(id, formatArgs));
 
     /// <summary>Queues a popup with free text; a title passed as "" stays empty.</summary>
-    public static void ShowText(string? message, string? title = DEFAULT_TITLE)
-    {
-        var p = I;
-        p?.Request(() => p.ShowTextNow(message ?? "", title ?? DEFAULT_TITLE));
-    }
+    public void QueueText(string? message, string? title = DEFAULT_TITLE) =>
+        Request(() => ShowTextNow(message ?? "", title ?? DEFAULT_TITLE));
 
     /// <summary>A server error's popup: one identical to the popup showing or to one waiting is dropped.</summary>
     private void ShowError(string message, string title) =>
@@ -147,7 +148,7 @@ public sealed partial class AppPopup : Component
     public void Hide()
     {
         if (!_isShowing) return;
-        AudioManager.I?.PlayUIClick();
+        Services.Sound?.PlayUIClick();
         // Dismissed: the same error arriving now is news again.
         _showingKey = null;
         StopTasks();

@@ -30,7 +30,8 @@ public sealed class AudioManager : Component
         }
     }
 
-    public static AudioManager? I { get; private set; }
+    /// <summary>The sound service of the scene whose work runs on this thread; null outside a frame or without one.</summary>
+    public static AudioManager? I => ClientServices.Current?.Sound;
 
     public AudioSource? musicSource;
     public AudioSource? sfxSource;
@@ -45,21 +46,25 @@ public sealed class AudioManager : Component
     protected override void Awake()
     {
         // Even a duplicate asks: the request is idempotent and costs nothing.
-        ClientPlatform.Screen.KeepAwake = true;
-        if (I != null && I != this && I.IsAlive)
+        Services.Screen.KeepAwake = true;
+        var services = ClientServices.Of(this);
+        if (services?.Sound is { IsAlive: true } other && other != this)
         {
             GameObject.Destroy(GameObject);
             return;
         }
-        I = this;
+        if (services != null) services.Sound = this;
         BuildMap();
         ApplyFromPrefs();
     }
 
     protected override void OnDestroy()
     {
-        if (I == this) I = null;
+        if (ClientServices.Of(this) is { } services && services.Sound == this) services.Sound = null;
     }
+
+    // The one of its scene, and alive: a duplicate that destroyed itself applies nothing.
+    private bool IsTheService => ClientServices.Of(this)?.Sound == this;
 
     /// <summary>
     /// Plays the client's synthesised sounds on <paramref name="system"/>: music, effects and the
@@ -80,7 +85,7 @@ public sealed class AudioManager : Component
         sfxList.Clear();
         foreach (var key in SoundBank.SfxKeys) sfxList.Add(new SfxEntry(key, SoundBank.Get(key)));
         system.Prepare(musicSource.Clip, loop: true);
-        if (I != this) return;
+        if (!IsTheService) return;
         BuildMap();
         ApplyFromPrefs();
     }
@@ -109,20 +114,20 @@ public sealed class AudioManager : Component
     /// <summary>Writes the switch (the settings popup saves the store itself) and applies it.</summary>
     public void SetSoundEnabled(bool on)
     {
-        ClientPlatform.Prefs.SetInt(K_SOUND, on ? 1 : 0);
+        Services.Prefs.SetInt(K_SOUND, on ? 1 : 0);
         ApplyFromPrefs();
     }
 
     public void SetMusicEnabled(bool on)
     {
-        ClientPlatform.Prefs.SetInt(K_MUSIC, on ? 1 : 0);
+        Services.Prefs.SetInt(K_MUSIC, on ? 1 : 0);
         ApplyFromPrefs();
     }
 
     /// <summary>Re-reads both switches: mutes the sources and starts or stops the music.</summary>
     public void ApplyFromPrefs()
     {
-        var prefs = ClientPlatform.Prefs;
+        var prefs = Services.Prefs;
         var soundOn = prefs.GetInt(K_SOUND, 1) == 1;
         var musicOn = prefs.GetInt(K_MUSIC, 1) == 1;
         if (sfxSource != null) sfxSource.Mute = !soundOn;

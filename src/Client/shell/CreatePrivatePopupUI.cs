@@ -230,7 +230,7 @@ public sealed partial class CreatePrivatePopupUI : Component
         }
         if (buyIn < tier.minBuyIn || buyIn > tier.maxBuyIn || buyIn > ws.WalletBalance)
         {
-            AppPopup.Show(PopupId.NotEnoughMoneyPrivate);
+            Services.Popup?.Queue(PopupId.NotEnoughMoneyPrivate);
             return;
         }
         if (_createPending) return;

@@ -118,7 +118,7 @@ public sealed partial class JoinPrivatePopupUI : Component
             var code = inviteInput?.Text.Trim() ?? "";
             if (string.IsNullOrWhiteSpace(code))
             {
-                AppPopup.ShowText(TEXT_NO_CODE, TITLE_NO_CODE);
+                Services.Popup?.QueueText(TEXT_NO_CODE, TITLE_NO_CODE);
                 return;
             }
             cachedInviteCode = code;
@@ -129,12 +129,12 @@ public sealed partial class JoinPrivatePopupUI : Component
         }
         if (buyIn <= 0)
         {
-            AppPopup.ShowText(TEXT_BAD_BUYIN, TITLE_BAD_BUYIN);
+            Services.Popup?.QueueText(TEXT_BAD_BUYIN, TITLE_BAD_BUYIN);
             return;
         }
         if ((ws?.WalletBalance ?? 0) < buyIn)
         {
-            AppPopup.Show(PopupId.NotEnoughMoneyPrivate);
+            Services.Popup?.Queue(PopupId.NotEnoughMoneyPrivate);
             return;
         }
         SetJoinUsable(false);
@@ -171,7 +171,7 @@ public sealed partial class JoinPrivatePopupUI : Component
             return;
         }
         buyInPanel?.SetActive(false);
-        AppPopup.Show(PopupId.NotEnoughMoneyPrivate);
+        Services.Popup?.Queue(PopupId.NotEnoughMoneyPrivate);
         stepState = Step.EnterCode;
         if (inviteInput != null) inviteInput.Interactable = true;
         if (joinButtonText != null) joinButtonText.Text = TEXT_CHECK;

@@ -47,10 +47,10 @@ public sealed partial class LoginPanelUI
     /// <summary>Erases every copy of the token, clears the overlays and the popup, closes the socket and shows the form with the reason.</summary>
     internal void ForceLogout(string msg)
     {
-        TokenStore.Save("");
+        TokenStore.Save(Services.Secure, "");
         HandTokenOn("");
-        AppLoadingUI.I?.HideAll();
-        AppPopup.I?.Hide();
+        Services.Loading?.HideAll();
+        Services.Popup?.Hide();
         ws?.Close();
         SetBusy(false);
         panelRoot?.SetActive(true);

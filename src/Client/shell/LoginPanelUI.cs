@@ -119,7 +119,7 @@ public sealed partial class LoginPanelUI : Component
         MaskBothPasswords();
         CloseRegisterMode();
 
-        var stored = TokenStore.Load();
+        var stored = TokenStore.Load(Services.Secure);
         if (!string.IsNullOrEmpty(stored))
         {
             HandTokenOn(stored);
@@ -267,8 +267,8 @@ public sealed partial class LoginPanelUI : Component
 
         if (error.Length == 0)
         {
-            AppLoadingUI.I?.ShowLong(afterRegister ? TEXT_ENTERING_AFTER_REGISTER : TEXT_ENTERING_AFTER_LOGIN);
-            TokenStore.Save(token);
+            Services.Loading?.ShowLong(afterRegister ? TEXT_ENTERING_AFTER_REGISTER : TEXT_ENTERING_AFTER_LOGIN);
+            TokenStore.Save(Services.Secure, token);
             HandTokenOn(token!);
             _loginName = _sentName;
             SetStatus(afterRegister ? TEXT_REGISTER_OK : TEXT_LOGIN_OK);
@@ -279,7 +279,7 @@ public sealed partial class LoginPanelUI : Component
         if (error.StartsWith(ApiErrorString.OUTDATED_VERSION, StringComparison.Ordinal))
         {
             var parts = error.Split('|');
-            TokenStore.Save("");
+            TokenStore.Save(Services.Secure, "");
             SetStatus(OutdatedText(parts.Length > 1 ? parts[1] : "", parts.Length > 2 ? parts[2] : ""));
             panelRoot?.SetActive(true);
             return;

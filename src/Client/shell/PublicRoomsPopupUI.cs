@@ -130,7 +130,7 @@ public sealed partial class PublicRoomsPopupUI : Component
         if (ws == null) return;
         if (ws.CachedAuthOk == null)
         {
-            AppPopup.ShowText(TEXT_NOT_READY, TITLE_NOT_READY);
+            Services.Popup?.QueueText(TEXT_NOT_READY, TITLE_NOT_READY);
             return;
         }
         ws.Send("VIEW_TABLE", new JsonObject { ["tableId"] = tableId });
@@ -143,7 +143,7 @@ public sealed partial class PublicRoomsPopupUI : Component
     {
         if (!IsVisible) return;
         if ((payload.GetString("code") ?? "") != "NOT_ADMIN") return;
-        AppPopup.ShowText(TEXT_NOT_ADMIN, TITLE_NOT_ADMIN);
+        Services.Popup?.QueueText(TEXT_NOT_ADMIN, TITLE_NOT_ADMIN);
         RefreshAdminUI();
     }
 
@@ -152,7 +152,7 @@ public sealed partial class PublicRoomsPopupUI : Component
         AudioManager.I?.PlayUIClick();
         if (!IsAdmin)
         {
-            AppPopup.ShowText(TEXT_NOT_ADMIN, TITLE_NOT_ADMIN);
+            Services.Popup?.QueueText(TEXT_NOT_ADMIN, TITLE_NOT_ADMIN);
             return;
         }
         if (_tier == null || ws == null) return;

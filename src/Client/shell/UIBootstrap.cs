@@ -65,12 +65,12 @@ public sealed class UIBootstrap : Component
         ws.Close();
         ShowLogin();
         loginPanel?.ShowLoginPanel(LoginPanelUI.TEXT_INITIAL);
-        AppPopup.ShowText(TEXT_LOST, TITLE_LOST);
+        Services.Popup?.QueueText(TEXT_LOST, TITLE_LOST);
     }
 
     private IEnumerator CoStartup()
     {
-        var token = TokenStore.Load();
+        var token = TokenStore.Load(Services.Secure);
         if (string.IsNullOrEmpty(token))
         {
             ShowLogin();
@@ -90,12 +90,12 @@ public sealed class UIBootstrap : Component
         }
         yield return null;
         imagefirst?.SetActive(false);
-        AppLoadingUI.I?.ShowLong("Đang khởi động...");
+        Services.Loading?.ShowLong("Đang khởi động...");
     }
 
-    private static void ShortThen(Action show)
+    private void ShortThen(Action show)
     {
-        AppLoadingUI.I?.ShowShort();
+        Services.Loading?.ShowShort();
         show();
     }
 
@@ -110,8 +110,8 @@ public sealed class UIBootstrap : Component
         if (Array.IndexOf(QuietCloseCodes, code) >= 0) return;
         // A ban close goes on to the forced logout, whose text says it all.
         if (code == 1008) return;
-        if (string.IsNullOrEmpty(TokenStore.Load())) return;
-        AppPopup.ShowText(TEXT_LOST, TITLE_LOST);
+        if (string.IsNullOrEmpty(TokenStore.Load(Services.Secure))) return;
+        Services.Popup?.QueueText(TEXT_LOST, TITLE_LOST);
     }
 
     public void ShowLogin()

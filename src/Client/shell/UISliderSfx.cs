@@ -62,5 +62,5 @@ public sealed class UISliderSfx : Component, IPointerDownHandler, IPointerUpHand
         Tick();
     }
 
-    private void Tick() => AudioManager.I?.PlaySfx(tickSfxKey);
+    private void Tick() => Services.Sound?.PlaySfx(tickSfxKey);
 }

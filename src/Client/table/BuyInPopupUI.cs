@@ -143,7 +143,7 @@ public sealed partial class BuyInPopupUI : Component
         }
         if ((ws?.WalletBalance ?? 0) < buyIn)
         {
-            AppPopup.Show(PopupId.NotEnoughMoney);
+            Services.Popup?.Queue(PopupId.NotEnoughMoney);
             return;
         }
         if (string.IsNullOrEmpty(pendingTableId))

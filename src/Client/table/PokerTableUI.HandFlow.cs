@@ -146,7 +146,7 @@ public sealed partial class PokerTableUI
         topUpPopup?.Hide();
 
         PotChipsSetPotTotal(0);
-        if (lastHandSeq != -1) AudioManager.I?.PlaySfx("new_hand");
+        if (lastHandSeq != -1) Services.Sound?.PlaySfx("new_hand");
     }
 
     private void ChangeStreet(string stage)
@@ -219,7 +219,7 @@ public sealed partial class PokerTableUI
     {
         for (var i = 0; i < count; i++)
         {
-            AudioManager.I?.PlaySfx("deal");
+            Services.Sound?.PlaySfx("deal");
             yield return new WaitForSecondsRealtime(DEAL_SOUND_GAP_SEC);
         }
         dealCo = null;
@@ -247,12 +247,12 @@ public sealed partial class PokerTableUI
                 foldOverlayMark[u] = true;
                 SetSeatFoldOverlay(u, true);
                 if (IsSeated && srv == MySeat) pokerCardsUI?.SetMyFoldedVisual(true);
-                AudioManager.I?.PlaySfx("fold");
+                Services.Sound?.PlaySfx("fold");
                 break;
             case "CHECK":
                 ShowSeatActionUI(u, "CHECK", "CHECK");
                 pendingAllInCheck[srv] = false;
-                AudioManager.I?.PlaySfx("check");
+                Services.Sound?.PlaySfx("check");
                 break;
             case "CALL":
             case "BET":
@@ -375,7 +375,7 @@ public sealed partial class PokerTableUI
     {
         yield return new WaitForSecondsRealtime(delaySec);
         handEndSfxCo = null;
-        AudioManager.I?.PlaySfx(key);
+        Services.Sound?.PlaySfx(key);
     }
 
     // Badges.

@@ -47,7 +47,7 @@ public sealed partial class PokerTableUI
     /// <summary>Builds the table screen under the table root and returns its component, references set.</summary>
     public static PokerTableUI Build(GameObject tableRoot, WsClient ws, ResourceIndex? art = null)
     {
-        art ??= ResourceIndex.Shared;
+        art ??= tableRoot.Services.Resources;
         TableArt.RegisterAll(art);
         Sprite? Pic(string name) => art.GetSprite(TableArt.TABLE_FOLDER, name);
 

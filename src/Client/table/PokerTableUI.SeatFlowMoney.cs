@@ -57,7 +57,7 @@ public sealed partial class PokerTableUI
         }
         if (ws.WalletBalance <= 0)
         {
-            AppPopup.Show(PopupId.NotEnoughMoney);
+            Services.Popup?.Queue(PopupId.NotEnoughMoney);
             return;
         }
         var t = ws.GetTier(currentTierIdCached);
@@ -250,7 +250,7 @@ public sealed partial class PokerTableUI
             ShowTableChat("Không có Room ID để copy");
             return;
         }
-        ClientPlatform.Clipboard.SetText(id);
+        Services.Clipboard.SetText(id);
         ShowTableChat("Đã copy Room ID: " + id);
     }
 

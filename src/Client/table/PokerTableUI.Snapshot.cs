@@ -139,7 +139,7 @@ public sealed partial class PokerTableUI
         var empty = entry == null || !entry.Has("userId");
 
         if (hasProcessedFirstSnapshot && empty == seatWasOccupied[u] && (ws == null || srv != ws.MySeat))
-            AudioManager.I?.PlaySfx(empty ? "closedoor" : "opendoor");
+            Services.Sound?.PlaySfx(empty ? "closedoor" : "opendoor");
 
         if (empty && hasHand && (seatWasOccupied[u] || leftDuringHand[u]))
         {
@@ -185,7 +185,7 @@ public sealed partial class PokerTableUI
         if (pendingPaySfx[srv])
         {
             var key = pendingPaySfxAct[srv] switch { "CALL" => "call", "BET" => "bet", "RAISE" => "raise", _ => null };
-            if (key != null) AudioManager.I?.PlaySfx(key);
+            if (key != null) Services.Sound?.PlaySfx(key);
             pendingPaySfx[srv] = false;
             pendingPaySfxAct[srv] = null;
         }
@@ -254,7 +254,7 @@ public sealed partial class PokerTableUI
         var who = displayNameBySrvSeat[srv];
         ShowTableChat((string.IsNullOrEmpty(who) ? "Player" : who) + " ALL-IN " + MoneyFmt.Compact(a));
         pendingAllInCheck[srv] = false;
-        AudioManager.I?.PlaySfx("allin");
+        Services.Sound?.PlaySfx("allin");
         pendingPaySfx[srv] = false;
         pendingPaySfxAct[srv] = null;
     }

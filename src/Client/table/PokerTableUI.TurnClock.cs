@@ -168,7 +168,7 @@ public sealed partial class PokerTableUI
     {
         while (true)
         {
-            AudioManager.I?.PlaySfx(countdownSfxId);
+            Services.Sound?.PlaySfx(countdownSfxId);
             yield return new WaitForSecondsRealtime(Math.Max(COUNTDOWN_MIN_LOOP_SEC, countdownSfxLoopSec));
         }
     }

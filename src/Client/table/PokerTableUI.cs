@@ -113,7 +113,7 @@ public sealed partial class PokerTableUI : Component
         if (seatTexts == null || seatTexts.Length == 0) seatTexts = new Label?[seatCount];
 
         pokerCardsUI ??= Scene?.FindObjectOfType<Cards.PokerCardsUI>(includeInactive: true);
-        var art = resources ?? ResourceIndex.Shared;
+        var art = resources ?? Services.Resources;
         foldSprite ??= art.GetSprite("", TableArt.IMAGE_FOLD);
         foldOverlaySprite ??= art.GetSprite("", TableArt.IMAGE_FOLD);
 
@@ -198,5 +198,5 @@ public sealed partial class PokerTableUI : Component
 
     private bool IsSeated => ws != null && ws.MySeat >= 0;
 
-    private ResourceIndex Art => resources ?? ResourceIndex.Shared;
+    private ResourceIndex Art => resources ?? Services.Resources;
 }

@@ -147,7 +147,7 @@ public sealed partial class RebuyPopupUI : Component
         }
         if (WalletNow < add)
         {
-            AppPopup.Show(PopupId.NotEnoughMoney);
+            Services.Popup?.Queue(PopupId.NotEnoughMoney);
             return;
         }
         if (_awaitingReply) return;

@@ -174,7 +174,7 @@ public sealed partial class TopUpPopupUI : Component
         }
         if (WalletNow < a)
         {
-            AppPopup.Show(PopupId.NotEnoughMoney);
+            Services.Popup?.Queue(PopupId.NotEnoughMoney);
             return;
         }
         if (_awaitingReply) return;

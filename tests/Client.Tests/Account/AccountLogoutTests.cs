@@ -114,7 +114,7 @@ public class AccountLogoutTests
         var banksAsked = w.Count("/api/payments/banks");
 
         // Someone else logs in on the same client.
-        TokenStore.Save("tok-2");
+        TokenStore.Save(w.Kit.Services.Secure, "tok-2");
         w.Kit.Client.Auth.SetAuthToken("tok-2");
         w.Kit.Ws.Connect("tok-2");
         w.Kit.Socket.SimulateOpen();

@@ -16,7 +16,7 @@ internal sealed class TopBarKit : IDisposable
     public TopBarKit(string authOkExtra = "", Action<TopBarKit>? beforeStart = null)
     {
         Kit = new ClientKit(storedToken: "tok");
-        ClientPlatform.Http = Fake.CreateFacility();
+        Kit.Services.Http = Fake.CreateFacility();
         Audio = Kit.UseRecordingAudio();
         beforeStart?.Invoke(this);
         Kit.Step(2);

@@ -68,9 +68,9 @@ internal sealed partial class LiveSession : IAsyncDisposable
             s.ConfigHost = server.BaseUrl;
             s.AllowInsecureEndpoints = true;
         });
-        ClientPlatform.WsFactory = new WsTransportFactory();
-        ClientPlatform.AllowInsecureEndpoints = true;
-        ClientPlatform.Http = new HttpFacility(new HttpFacilityOptions { AllowInsecure = true, DefaultTimeout = TimeSpan.FromSeconds(10) });
+        kit.Services.WsFactory = new WsTransportFactory();
+        kit.Services.AllowInsecureEndpoints = true;
+        kit.Services.Http = new HttpFacility(new HttpFacilityOptions { AllowInsecure = true, DefaultTimeout = TimeSpan.FromSeconds(10) });
         return new LiveSession(server, clock, decks, kit);
     }
 
@@ -88,7 +88,7 @@ internal sealed partial class LiveSession : IAsyncDisposable
         sender.capture = mic;
         sender.permission = new Engine.Platform.ScriptedMicrophonePermission { Granted = true };
         Kit.Host.Scene.FindObjectOfType<Client.ChatVoice.VoiceReceiverOpus>(includeInactive: true)!.capture = mic;
-        ClientPlatform.Prefs.SetInt(Client.ChatVoice.TableVoiceButtonsUI.PREF_MIC_TUTORIAL_SHOWN, 1);
+        Kit.Services.Prefs.SetInt(Client.ChatVoice.TableVoiceButtonsUI.PREF_MIC_TUTORIAL_SHOWN, 1);
     }
 
     /// <summary>Reads the server's state under its lock.</summary>

@@ -17,9 +17,9 @@ internal sealed class TableFixture : IDisposable
     public ClientKit Kit { get; }
     public RecordingAudioBackend Audio { get; }
 
-    public TableFixture(string authOk = """{"userId":"me"}""")
+    public TableFixture(string authOk = """{"userId":"me"}""", Action<ClientServices>? services = null)
     {
-        Kit = new ClientKit(storedToken: "tok");
+        Kit = new ClientKit(storedToken: "tok", services: services);
         Audio = Kit.UseRecordingAudio();
         Kit.Step(2);
         Kit.Socket.SimulateOpen();
@@ -43,7 +43,7 @@ internal sealed class TableFixture : IDisposable
     /// <summary>The loading overlays are timed; a player presses the table's buttons once they are gone.</summary>
     private TableFixture OverlaysDone()
     {
-        Client.Shell.AppLoadingUI.I?.HideAll();
+        Kit.Client.Loading.HideAll();
         Kit.Step();
         return this;
     }
