@@ -110,19 +110,10 @@ public sealed partial class PopupSetupWithdrawBankUI : Component
 
     protected override void Awake()
     {
-        btnConfirm?.OnClick.AddListener(() =>
-        {
-            AudioManager.I?.PlayUIClick();
-            note?.SetActive(false);
-        });
-        btnClose?.OnClick.AddListener(() =>
-        {
-            AudioManager.I?.PlayUIClick();
-            Hide();
-        });
+        btnConfirm?.OnClick.AddListener(() => note?.SetActive(false));
+        btnClose?.OnClick.AddListener(() => Hide());
         btnSave?.OnClick.AddListener(() =>
         {
-            AudioManager.I?.PlayUIClick();
             // One save per press until its reply: a second press would send a second account.
             if (IsSaving) return;
             _saveCo = StartCoroutine(CoSave());

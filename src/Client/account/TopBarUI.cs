@@ -108,7 +108,6 @@ public sealed partial class TopBarUI : Component
 
     private void OnPaymentClicked()
     {
-        AudioManager.I?.PlayUIClick();
         paymentPopup?.Open();
     }
 

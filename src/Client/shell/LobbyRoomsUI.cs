@@ -158,14 +158,12 @@ public sealed partial class LobbyRoomsUI : Component
 
     private void OnClickCreate(string modeId)
     {
-        AudioManager.I?.PlayUIClick();
         popupModeId = modeId;
         CreateUI?.Show(modeId);
     }
 
     private void OnClickFind(string modeId)
     {
-        AudioManager.I?.PlayUIClick();
         popupModeId = modeId;
         JoinUI?.Show();
     }
