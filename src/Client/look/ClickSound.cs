@@ -18,16 +18,20 @@ public sealed class ClickSound : Component
 
     private bool _listening;
 
-    /// <summary>Gives <paramref name="b"/> the click (once: a second call returns the first behaviour).</summary>
-    public static ClickSound On(Button b, Func<bool>? when = null)
+    /// <summary>
+    /// Gives <paramref name="b"/> the click, or keeps the one it has; either way the click listens
+    /// again, so it sounds ahead of the listeners added after this call.
+    /// </summary>
+    public static ClickSound? On(Button? b, Func<bool>? when = null)
     {
+        if (b == null) return null;
         var s = b.GameObject.GetComponent<ClickSound>();
         if (s == null)
         {
             s = new ClickSound { button = b };
             b.GameObject.AddComponent(s);
-            s.Listen();
         }
+        s.Listen();
         if (when != null) s.when = when;
         return s;
     }
@@ -49,7 +53,9 @@ public sealed class ClickSound : Component
 
     private void Listen()
     {
-        if (_listening || button == null) return;
+        if (button == null) return;
+        // Listeners may have been cleared since; a second listener would click twice.
+        button.OnClick.RemoveListener(OnPress);
         button.OnClick.AddListener(OnPress);
         _listening = true;
     }
@@ -61,11 +67,7 @@ public sealed class ClickSound : Component
     }
 
     // A copy's button starts without listeners (the button's own fix-up runs first).
-    protected override void OnCloned(Component original)
-    {
-        _listening = false;
-        Listen();
-    }
+    protected override void OnCloned(Component original) => Listen();
 
     protected override void OnDestroy()
     {

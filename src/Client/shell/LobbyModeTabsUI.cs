@@ -24,11 +24,9 @@ public sealed class LobbyModeTabsUI : Component
         for (var i = 0; i < tabs.Length; i++)
         {
             var index = i;
-            tabs[i]?.OnClick.AddListener(() =>
-            {
-                if (index != selected) AudioManager.I?.PlayUIClick();
-                Select(index);
-            });
+            // Pressing the tab already shown makes no click.
+            ClickSound.On(tabs[i], () => index != selected);
+            tabs[i]?.OnClick.AddListener(() => Select(index));
         }
         Select(selected);
     }
