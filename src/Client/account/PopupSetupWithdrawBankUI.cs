@@ -31,16 +31,6 @@ public sealed partial class PopupSetupWithdrawBankUI : Component
     public const int PHONE_MIN_DIGITS = 9;
     public const int PHONE_MAX_DIGITS = 15;
 
-    public sealed class BankInfoDto
-    {
-        public string? code;
-        public string? displayName;
-        public string? brand;
-        public string? fullNameVi;
-        public string? baseCode;
-        public bool unknown;
-    }
-
     public sealed class BanksRespV2
     {
         public bool ok;
