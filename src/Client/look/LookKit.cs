@@ -170,33 +170,26 @@ internal static partial class LookKit
     /// <paramref name="radius"/> at most (a pill when the radius reaches half the height).
     /// </summary>
     public static Button GoldButton(GameObject parent, string name, string text, Vector2 size, float fontSize = 34,
-        float radius = float.PositiveInfinity)
-    {
-        var b = UiFactory.Button(parent, name, text, size, null, ButtonStyle.Accent, fontSize);
-        if (b.TargetGraphic is UIImage bg)
-        {
-            bg.Color = Palette.Gold;
-            bg.CornerRadius = Math.Min(size.Y / 2, radius);
-            bg.OutlineWidth = 2;
-            bg.OutlineColor = Palette.GoldLight;
-        }
-        if (TextOf(b) is { } l) l.Color = Palette.OnGold;
-        return Finish(b);
-    }
+        float radius = float.PositiveInfinity) =>
+        FramedButton(parent, name, text, size, fontSize, radius, ButtonStyle.Accent, Palette.Gold, Palette.GoldLight, Palette.OnGold);
 
     /// <summary>A second action: a dark button with a gold edge and gold text; corners as for <see cref="GoldButton"/>.</summary>
     public static Button GhostButton(GameObject parent, string name, string text, Vector2 size, float fontSize = 32,
-        float radius = float.PositiveInfinity)
+        float radius = float.PositiveInfinity) =>
+        FramedButton(parent, name, text, size, fontSize, radius, ButtonStyle.Secondary, Palette.GhostFill, Palette.GoldDeep, Palette.Gold);
+
+    private static Button FramedButton(GameObject parent, string name, string text, Vector2 size, float fontSize, float radius,
+        ButtonStyle style, Color fill, Color edge, Color textColor)
     {
-        var b = UiFactory.Button(parent, name, text, size, null, ButtonStyle.Secondary, fontSize);
+        var b = UiFactory.Button(parent, name, text, size, null, style, fontSize);
         if (b.TargetGraphic is UIImage bg)
         {
-            bg.Color = Palette.GhostFill;
+            bg.Color = fill;
             bg.CornerRadius = Math.Min(size.Y / 2, radius);
             bg.OutlineWidth = 2;
-            bg.OutlineColor = Palette.GoldDeep;
+            bg.OutlineColor = edge;
         }
-        if (TextOf(b) is { } l) l.Color = Palette.Gold;
+        if (TextOf(b) is { } l) l.Color = textColor;
         return Finish(b);
     }
 
