@@ -33,14 +33,14 @@ public static class ScreenshotPlan
         yield return ("table-cards-omaha", () => CardsStill(c, new[] { "AS", "KD", "QH", "JC" }, new[] { "TH", "7C", "2D" }, 2));
         // The end of a hand, played through: a three-way showdown (every shown hand, the winning five raised,
         // the banner, the crown, the result list), then an all-folded hand; the chips in the air, gathering and paid out.
+        // A showdown with a side pot is shot live against the local server (table-live-showdown).
         yield return ("table-hand-end", () => { ClearServices(); Table.PokerTableShots.ThreeWayShowdown(c); });
         yield return ("table-hand-end-all-folded", () => { ClearServices(); Table.PokerTableShots.AllFolded(c); });
         yield return ("table-chips-gather", () => { ClearServices(); Table.PokerTableShots.ChipsGather(c); });
         yield return ("table-chips-payout", () => { ClearServices(); Table.PokerTableShots.ChipsPayout(c); });
         // A private table between hands: the invite code, the readiness button and each seat's readiness.
         yield return ("table-private", () => { ClearServices(); Table.PokerTableShots.PrivateTable(c); });
-        // A hand at the table: the player's turn with the action bar and the clock, then the show-card row after a showdown.
-        yield return ("table-my-turn", () => { ClearServices(); Table.PokerTableShots.MyTurn(c); });
+        // The show-card row after a showdown (the player's turn is shot live: table-live-preflop).
         yield return ("table-showdown", () => { ClearServices(); Table.PokerTableShots.AfterShowdown(c); });
         // Voice chat: the first visit's tutorial, talking with a seat heard and one muted, a spectator's hint.
         yield return ("table-voice-tutorial", () => { ClearServices(); ChatVoice.VoiceShots.Tutorial(c); });

@@ -49,7 +49,7 @@ public sealed unsafe class RaylibWindow : IDisposable
         Directory.CreateDirectory(_scratchDir);
         _previousDir = Directory.GetCurrentDirectory();
         Directory.SetCurrentDirectory(_scratchDir);
-        _fonts = new FontSet(options.FontPath);
+        _fonts = new FontSet(options.FontPath, Graphics.AssetCache.Shared);
         _renderer = new RaylibRenderer(_fonts);
         _quickClicks = new QuickClickCatcher();
     }

@@ -24,6 +24,9 @@ public sealed class LocalServerHost : IAsyncDisposable
 
     public GameHub Hub { get; }
 
+    /// <summary>The tables and everyone at them; call into it under <see cref="Game.GameWorld.Gate"/>.</summary>
+    public Game.GameWorld Game => Hub.World;
+
     /// <summary>The accounts, the login lock and the account API's switches (version, bans, reply delay).</summary>
     public AccountStore Accounts => _data.Accounts;
 
@@ -54,7 +57,7 @@ public sealed class LocalServerHost : IAsyncDisposable
 
         var data = ServerData.Open(options);
         var accounts = data.Accounts;
-        var hub = new GameHub(options, accounts);
+        var hub = new GameHub(options, accounts, data.Ledger, data.History);
         var app = builder.Build();
         var stopping = app.Lifetime.ApplicationStopping;
 
@@ -83,6 +86,7 @@ public sealed class LocalServerHost : IAsyncDisposable
             data.Dispose();
             throw;
         }
+        _ = hub.RunClockAsync(stopping);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         return new LocalServerHost(app, hub, data, new Uri(address).Port);
     }

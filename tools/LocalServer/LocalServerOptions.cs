@@ -53,6 +53,9 @@ public sealed record LocalServerOptions
     public int LoginLockSeconds { get; init; } = 60;
     public IReadOnlyList<LocalTier> Tiers { get; init; } = DefaultTiers;
 
+    /// <summary>How the tables play: the clock, the cards, the turn and hand timings, the bots.</summary>
+    public Game.GameOptions Game { get; init; } = new();
+
     public static readonly IReadOnlyList<LocalUser> DefaultUsers = new[]
     {
         new LocalUser("test-token", "u-1001", "an.nguyen@example.test", "Nguyễn Văn An", "an", AvatarId: 3, WalletBalance: 1_250_000,
