@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Client.Look;
 using Client.Net;
 using Engine;
 using Engine.UI;
@@ -147,7 +148,7 @@ public sealed partial class AppPopup : Component
     public void Hide()
     {
         if (!_isShowing) return;
-        AudioManager.I?.PlayUIClick();
+        ClickSound.Play();
         // Dismissed: the same error arriving now is news again.
         _showingKey = null;
         StopTasks();
