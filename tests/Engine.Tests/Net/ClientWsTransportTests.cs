@@ -46,7 +46,7 @@ public sealed class ClientWsTransportTests : IAsyncLifetime
     private static JsonObject ReadEnvelope(WsEvent e)
     {
         Assert.True(e.IsText);
-        return JsonText.ParseObject(e.Data);
+        return JsonText.ParseObject(e.Data.Span);
     }
 
     [Theory]
@@ -101,7 +101,7 @@ public sealed class ClientWsTransportTests : IAsyncLifetime
         Assert.True(events[0].IsText);
         Assert.Equal("Chào bạn 😀", ReadEnvelope(events[0]).GetObject("payload").GetString("text"));
         Assert.False(events[1].IsText);
-        Assert.Equal(binary, events[1].Data);
+        Assert.Equal(binary, events[1].Data.ToArray());
         Assert.Equal(new string('ệ', 3000), events[2].Text);
 
         // Many sends at once: the socket allows one outstanding send, so they must queue.
