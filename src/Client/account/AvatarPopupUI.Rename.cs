@@ -60,7 +60,6 @@ public sealed partial class AvatarPopupUI
     public void SaveRename()
     {
         if (ws == null) return;
-        AudioManager.I?.PlayUIClick();
         // One request per rename: a second press waits for the answer to the first.
         if (waitingNameUpdate) return;
         if (IsRenameLocked)

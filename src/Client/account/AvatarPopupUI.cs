@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json.Nodes;
+using Client.Look;
 using Client.Net;
 using Client.Shell;
 using Engine;
@@ -68,16 +69,14 @@ public sealed partial class AvatarPopupUI : Component
     {
         UiUtil.Show(group, false);
         UiUtil.Show(renameGroup, false);
-        btnClose?.OnClick.AddListener(() =>
-        {
-            AudioManager.I?.PlayUIClick();
-            Hide();
-        });
+        btnClose?.OnClick.AddListener(() => Hide());
+        // Without a socket these presses do nothing, silently.
+        ClickSound.OnlyWhen(btnApply, () => ws != null);
+        ClickSound.OnlyWhen(btnRenameSave, () => ws != null);
         btnApply?.OnClick.AddListener(ApplyAvatarOnly);
         btnOpenRenamePopup?.OnClick.AddListener(OpenRenamePopup);
         btnRenameClose?.OnClick.AddListener(() =>
         {
-            AudioManager.I?.PlayUIClick();
             UiUtil.Show(renameGroup, false);
             SetStatus("");
         });
@@ -191,7 +190,7 @@ public sealed partial class AvatarPopupUI : Component
 
     public void Select(int id)
     {
-        AudioManager.I?.PlayUIClick();
+        ClickSound.Play(this);
         selectedId = id;
         foreach (var it in items) it.selectedImg?.GameObject.SetActive(false);
         if (!idxById.TryGetValue(id, out var idx)) return;
@@ -207,7 +206,6 @@ public sealed partial class AvatarPopupUI : Component
     public void ApplyAvatarOnly()
     {
         if (ws == null) return;
-        AudioManager.I?.PlayUIClick();
         if (selectedId >= 0 && selectedId != ws.AvatarId)
         {
             waitingAvatarUpdate = true;
@@ -231,7 +229,6 @@ public sealed partial class AvatarPopupUI : Component
 
     public void OpenRenamePopup()
     {
-        AudioManager.I?.PlayUIClick();
         if (IsRenameLocked)
         {
             ShowLocked();

@@ -58,16 +58,6 @@ public sealed partial class DepositTab
         public JsonNode? bankMaintenance;
     }
 
-    public sealed class BankInfoDto
-    {
-        public string? code;
-        public string? displayName;
-        public string? brand;
-        public string? fullNameVi;
-        public string? baseCode;
-        public bool unknown;
-    }
-
     public sealed class QrResp
     {
         public bool ok;

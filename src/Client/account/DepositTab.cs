@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Client.Look;
 using Client.Net;
 using Client.Shell;
 using Engine;
@@ -137,9 +138,10 @@ public sealed partial class DepositTab : Component, IAuthTokenReceiver
             var b = quickAmountButtons[i];
             if (b == null) continue;
             var index = i;
+            // Every quick button clicks, even one past the values (the scene may hold more buttons than amounts).
+            ClickSound.On(b);
             b.OnClick.AddListener(() =>
             {
-                AudioManager.I?.PlayUIClick();
                 var v = quickAmountValues[index];
                 if (v <= 0) return;
                 SetAmountText(v);

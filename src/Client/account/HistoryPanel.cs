@@ -36,11 +36,7 @@ public sealed partial class HistoryPanel : Component
 
     protected override void Start()
     {
-        close?.OnClick.AddListener(() =>
-        {
-            AudioManager.I?.PlayUIClick();
-            UiUtil.Show(historyPanel, false);
-        });
+        close?.OnClick.AddListener(() => UiUtil.Show(historyPanel, false));
     }
 
     public void Reload()

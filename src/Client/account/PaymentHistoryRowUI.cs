@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Client.Look;
 using Client.Shell;
 using Engine;
 using Engine.Graphics;
@@ -39,10 +40,10 @@ public sealed partial class PaymentHistoryRowUI : Component
 
         var (statusText, statusColor) = s switch
         {
-            "pending" => (TEXT_PENDING, WalletLook.Pending),
-            "success" => (TEXT_SUCCESS, WalletLook.Good),
-            "failed" => (TEXT_FAILED, WalletLook.Bad),
-            _ => (status, ShellLook.SoftText),
+            "pending" => (TEXT_PENDING, Palette.Pending),
+            "success" => (TEXT_SUCCESS, Palette.Good),
+            "failed" => (TEXT_FAILED, Palette.Bad),
+            _ => (status, Palette.SoftText),
         };
         if (txtStatus != null)
         {
@@ -83,23 +84,23 @@ public sealed partial class PaymentHistoryRowUI
     public static PaymentHistoryRowUI BuildTemplate(GameObject parent, float width)
     {
         var go = UiFactory.Node(parent, "RowTemplate", new Vector2(width, HEIGHT));
-        go.AddComponent(new UIImage { Color = WalletLook.CardFill, CornerRadius = 18, OutlineWidth = 1.5f, OutlineColor = WalletLook.CardEdge });
+        go.AddComponent(new UIImage { Color = Palette.RowFill, CornerRadius = 18, OutlineWidth = 1.5f, OutlineColor = Palette.CardEdge });
         var row = new PaymentHistoryRowUI { spriteDeposit = WalletArt.Deposit, spriteWithdraw = WalletArt.Withdraw };
         row.imgDirection = UiFactory.Image(go, "ImgDirection", null, new Vector2(64, 64));
         row.imgDirection.At(0, 0.5f, 20, 0);
         row.imgDirection.RaycastTarget = false;
-        row.txtDirection = WalletLook.Caption(go, "TxtDirection", "", 32, ShellLook.Text, new Vector2(220, 44));
+        row.txtDirection = LookKit.Caption(go, "TxtDirection", "", 32, Palette.Text, new Vector2(220, 44));
         row.txtDirection.At(0, 1, 104, -8);
-        row.txtTime = WalletLook.Caption(go, "TxtTime", "", 24, WalletLook.Quiet, new Vector2(360, 36));
+        row.txtTime = LookKit.Caption(go, "TxtTime", "", 24, Palette.Quiet, new Vector2(360, 36));
         row.txtTime.At(0, 0, 104, 8);
-        row.txtAmount = WalletLook.Caption(go, "TxtAmount", "", 34, ShellLook.Gold, new Vector2(340, HEIGHT), TextAlign.MiddleRight);
+        row.txtAmount = LookKit.Caption(go, "TxtAmount", "", 34, Palette.Gold, new Vector2(340, HEIGHT), TextAlign.MiddleRight);
         row.txtAmount.At(0, 0.5f, 480, 0);
         var pill = UiFactory.Panel(go, "StatusPill", new Vector2(210, 52), Color.Rgb(14, 22, 34), 26, true);
-        pill.OutlineColor = WalletLook.CardEdge;
+        pill.OutlineColor = Palette.CardEdge;
         pill.At(0, 0.5f, 870, 0);
         pill.RaycastTarget = false;
-        row.txtStatus = WalletLook.Caption(pill.GameObject, "TxtStatus", "", 26, ShellLook.SoftText, new Vector2(196, 52), TextAlign.MiddleCenter);
-        row.txtOrderId = WalletLook.Caption(go, "TxtOrderId", "", 22, WalletLook.Quiet, new Vector2(width - 1110, HEIGHT), TextAlign.MiddleRight);
+        row.txtStatus = LookKit.Caption(pill.GameObject, "TxtStatus", "", 26, Palette.SoftText, new Vector2(196, 52), TextAlign.MiddleCenter);
+        row.txtOrderId = LookKit.Caption(go, "TxtOrderId", "", 22, Palette.Quiet, new Vector2(width - 1110, HEIGHT), TextAlign.MiddleRight);
         row.txtOrderId.At(1, 0.5f, -24, 0);
         go.AddComponent(row);
         go.SetActive(false);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.Look;
 using Client.Net;
 using Client.Shell;
 using Engine;
@@ -17,14 +18,16 @@ public sealed partial class PaymentHistoryTab
         var tab = new PaymentHistoryTab { http = http };
         var width = size.X - 40;
 
-        WalletLook.Caption(go, "Heading", "Lịch sử nạp / rút", 36, ShellLook.Gold, new Vector2(600, 60)).At(0, 1, 20, 0);
-        tab.refreshButton = WalletLook.GhostButton(go, "BtnRefresh", "Làm mới", new Vector2(220, 64), 28);
+        LookKit.Caption(go, "Heading", "Lịch sử nạp / rút", 36, Palette.Gold, new Vector2(600, 60)).At(0, 1, 20, 0);
+        tab.refreshButton = LookKit.GhostButton(go, "BtnRefresh", "Làm mới", new Vector2(220, 64), 28, radius: LookKit.WALLET_GHOST_RADIUS);
         tab.refreshButton.At(1, 1, -20, 0);
-        if (WalletLook.TextOf(tab.refreshButton) is { } t) UiFactory.Stretch(t.GameObject, 56, 12, 4, 4);
-        var glyph = UiFactory.Image(tab.refreshButton.GameObject, "Glyph", WalletArt.Refresh, new Vector2(34, 34), ShellLook.Gold);
+        // Reloading the list makes no click.
+        ClickSound.Off(tab.refreshButton);
+        if (LookKit.TextOf(tab.refreshButton) is { } t) UiFactory.Stretch(t.GameObject, 56, 12, 4, 4);
+        var glyph = UiFactory.Image(tab.refreshButton.GameObject, "Glyph", WalletArt.Refresh, new Vector2(34, 34), Palette.Gold);
         glyph.Rect.AnchoredPosition = new Vector2(-66, 0);
         glyph.RaycastTarget = false;
-        tab.refreshButton.GameObject.AddComponent(new Shell.FollowTint { source = tab.refreshButton.TargetGraphic, targets = new Graphic[] { glyph } });
+        tab.refreshButton.GameObject.AddComponent(new FollowTint { source = tab.refreshButton.TargetGraphic, targets = new Graphic[] { glyph } });
 
         var captions = UiFactory.Node(go, "Columns", new Vector2(width, 40));
         captions.Rect.AnchorMin = captions.Rect.AnchorMax = new Vector2(0.5f, 1);
@@ -33,7 +36,7 @@ public sealed partial class PaymentHistoryTab
         Column(captions, "ColKind", "Loại / Thời gian", 120, 300, TextAlign.MiddleLeft);
         Column(captions, "ColAmount", "Số tiền", 496, 340, TextAlign.MiddleRight);
         Column(captions, "ColStatus", "Trạng thái", 886, 210, TextAlign.MiddleCenter);
-        var id = WalletLook.Caption(captions, "OrderId", "Mã lệnh", 24, WalletLook.Quiet, new Vector2(240, 40), TextAlign.MiddleRight);
+        var id = LookKit.Caption(captions, "OrderId", "Mã lệnh", 24, Palette.Quiet, new Vector2(240, 40), TextAlign.MiddleRight);
         id.At(1, 0.5f, -50, 0);
 
         var listHeight = size.Y - 120 - 70;
@@ -42,14 +45,14 @@ public sealed partial class PaymentHistoryTab
         if (list.GetComponent<UIImage>() is { } bg)
         {
             bg.Color = Color.Rgb(14, 22, 34).WithAlpha(0.85f);
-            bg.OutlineColor = WalletLook.CardEdge;
+            bg.OutlineColor = Palette.CardEdge;
         }
         var content = UiFactory.ContentOf(list);
         tab.contentRoot = content;
         // The template sits outside the list so the layout never counts it.
         tab.rowTemplate = PaymentHistoryRowUI.BuildTemplate(go, width - 40).GameObject;
 
-        tab.statusText = WalletLook.Status(go, "Status", new Vector2(width, 60));
+        tab.statusText = LookKit.Status(go, "Status", new Vector2(width, 60));
         tab.statusText.At(0.5f, 0, 0, 0);
 
         go.AddComponent(tab);
@@ -58,5 +61,5 @@ public sealed partial class PaymentHistoryTab
     }
 
     private static void Column(GameObject row, string name, string text, float x, float width, TextAlign align) =>
-        WalletLook.Caption(row, name, text, 24, WalletLook.Quiet, new Vector2(width, 40), align).At(0, 0.5f, x, 0);
+        LookKit.Caption(row, name, text, 24, Palette.Quiet, new Vector2(width, 40), align).At(0, 0.5f, x, 0);
 }

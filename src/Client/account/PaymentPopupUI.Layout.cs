@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.Look;
 using Client.Net;
 using Client.Shell;
 using Engine;
@@ -27,8 +28,8 @@ public sealed partial class PaymentPopupUI
         var art = parent.Services.Resources;
         if (!art.Contains(BankIcons.FOLDER, BankIcons.NEUTRAL)) BankIcons.Register(art);
 
-        var container = ShellLook.Cover(parent, "Wallet");
-        var parts = WalletLook.Popup(container, "PaymentPopup", FRAME, "Ví Tiền");
+        var container = LookKit.Cover(parent, "Wallet");
+        var parts = LookKit.Popup(container, "PaymentPopup", FRAME, "Ví Tiền", PopupStyle.Wallet);
         var qr = PaymentQrPopupUI.Build(container);
         var ui = new PaymentPopupUI { group = parts.Group, btnClose = parts.Close, http = http };
         var p = parts.Panel;
@@ -78,7 +79,7 @@ public sealed partial class PaymentPopupUI
         }
         // The shown tab cannot be pressed again, but it must not look dimmed for it.
         b.Colors = ColorBlock.Default with { Disabled = Color.White };
-        if (WalletLook.TextOf(b) is { } l) l.Color = ShellLook.Text;
+        if (LookKit.TextOf(b) is { } l) l.Color = Palette.Text;
         return b;
     }
 
@@ -89,9 +90,9 @@ public sealed partial class PaymentPopupUI
         var icon = UiFactory.Image(go, "Icon", WalletArt.BankFront, new Vector2(220, 180));
         icon.At(0.5f, 0.5f, 0, 110);
         icon.RaycastTarget = false;
-        WalletLook.Caption(go, "Title", "Rút tiền về tài khoản ngân hàng của bạn", 38, ShellLook.Gold, new Vector2(1200, 60),
+        LookKit.Caption(go, "Title", "Rút tiền về tài khoản ngân hàng của bạn", 38, Palette.Gold, new Vector2(1200, 60),
             TextAlign.MiddleCenter).At(0.5f, 0.5f, 0, -30);
-        WalletLook.Caption(go, "Hint", "Để mở lại, hãy chọn một tab khác rồi chọn lại Rút Tiền.", 28, WalletLook.Quiet,
+        LookKit.Caption(go, "Hint", "Để mở lại, hãy chọn một tab khác rồi chọn lại Rút Tiền.", 28, Palette.Quiet,
             new Vector2(1200, 50), TextAlign.MiddleCenter).At(0.5f, 0.5f, 0, -90);
         go.SetActive(false);
         return go;

@@ -66,11 +66,7 @@ public sealed partial class PaymentPopupUI : Component
         BindTab(btnTabDeposit, TAB_DEPOSIT);
         BindTab(btnTabWithdraw, TAB_WITHDRAW);
         BindTab(btnTabHistory, TAB_HISTORY);
-        btnClose?.OnClick.AddListener(() =>
-        {
-            AudioManager.I?.PlayUIClick();
-            Close();
-        });
+        btnClose?.OnClick.AddListener(() => Close());
         if (setupWithdrawPopup != null)
         {
             setupWithdrawPopup.OnSaved -= OnWithdrawBankSaved;
@@ -78,11 +74,7 @@ public sealed partial class PaymentPopupUI : Component
         }
     }
 
-    private void BindTab(Button? b, int idx) => b?.OnClick.AddListener(() =>
-    {
-        AudioManager.I?.PlayUIClick();
-        ShowMainTab(idx);
-    });
+    private void BindTab(Button? b, int idx) => b?.OnClick.AddListener(() => ShowMainTab(idx));
 
     protected override void Start()
     {

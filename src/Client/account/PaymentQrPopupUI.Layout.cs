@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.Look;
 using Client.Shell;
 using Engine;
 using Engine.UI;
@@ -17,8 +18,10 @@ public sealed partial class PaymentQrPopupUI
     /// <summary>Builds the popup (hidden) under <paramref name="parent"/> and returns its component, references set.</summary>
     public static PaymentQrPopupUI Build(GameObject parent)
     {
-        var parts = WalletLook.Popup(parent, "PaymentQrPopup", FRAME, TITLE);
+        var parts = LookKit.Popup(parent, "PaymentQrPopup", FRAME, TITLE, PopupStyle.Wallet);
         var ui = new PaymentQrPopupUI { group = parts.Group, btnClose = parts.Close };
+        // Closing the transfer makes no click.
+        ClickSound.Off(parts.Close);
         var p = parts.Panel;
 
         // Left: the QR card, the countdown and the save button.
@@ -27,20 +30,20 @@ public sealed partial class PaymentQrPopupUI
         left.Rect.Pivot = new Vector2(0, 0.5f);
         left.Rect.AnchoredPosition = new Vector2(60, -50);
         var card = UiFactory.Panel(left, "QrCard", new Vector2(QR_CARD, QR_CARD), Color.White, 26, true);
-        card.OutlineColor = ShellLook.GoldDeep;
+        card.OutlineColor = Palette.GoldDeep;
         card.OutlineWidth = 4;
         card.At(0.5f, 1, 0, 0);
         card.RaycastTarget = false;
-        var hint = WalletLook.Caption(card.GameObject, "Waiting", "Chưa có ảnh QR", 28, Color.Rgb(120, 130, 146),
+        var hint = LookKit.Caption(card.GameObject, "Waiting", "Chưa có ảnh QR", 28, Color.Rgb(120, 130, 146),
             new Vector2(QR_CARD - 40, 60), TextAlign.MiddleCenter);
         hint.GameObject.SetSiblingIndex(0);
         ui.txtQrHint = hint;
         ui.imgQr = UiFactory.Image(card.GameObject, "ImgQr", null, new Vector2(QR_CARD - 44, QR_CARD - 44));
         ui.imgQr.RaycastTarget = false;
         ui.imgQr.Enabled = false;
-        ui.txtCountdown = WalletLook.Caption(left, "TxtCountdown", "", 30, ShellLook.Gold, new Vector2(QR_CARD, 50), TextAlign.MiddleCenter);
+        ui.txtCountdown = LookKit.Caption(left, "TxtCountdown", "", 30, Palette.Gold, new Vector2(QR_CARD, 50), TextAlign.MiddleCenter);
         ui.txtCountdown.At(0.5f, 1, 0, -QR_CARD - 18);
-        ui.btnSaveQr = WalletLook.GhostButton(left, "BtnSaveQr", "Lưu ảnh QR", new Vector2(360, 80), 30);
+        ui.btnSaveQr = LookKit.GhostButton(left, "BtnSaveQr", "Lưu ảnh QR", new Vector2(360, 80), 30, radius: LookKit.WALLET_GHOST_RADIUS);
         ui.btnSaveQr.At(0.5f, 0, 0, 10);
         Glyph(ui.btnSaveQr, WalletArt.Download, 36, -118);
 
@@ -49,11 +52,11 @@ public sealed partial class PaymentQrPopupUI
         right.Rect.AnchorMin = right.Rect.AnchorMax = new Vector2(1, 0.5f);
         right.Rect.Pivot = new Vector2(1, 0.5f);
         right.Rect.AnchoredPosition = new Vector2(-60, -50);
-        ui.txtRef = WalletLook.Caption(right, "TxtRef", "", 26, WalletLook.Quiet, new Vector2(DETAILS_WIDTH, 38));
+        ui.txtRef = LookKit.Caption(right, "TxtRef", "", 26, Palette.Quiet, new Vector2(DETAILS_WIDTH, 38));
         ui.txtRef.At(0, 1, 0, 0);
-        ui.txtTime = WalletLook.Caption(right, "TxtTime", "", 26, WalletLook.Quiet, new Vector2(DETAILS_WIDTH, 38));
+        ui.txtTime = LookKit.Caption(right, "TxtTime", "", 26, Palette.Quiet, new Vector2(DETAILS_WIDTH, 38));
         ui.txtTime.At(0, 1, 0, -40);
-        ui.txtAmount = WalletLook.Caption(right, "TxtAmount", "", 54, ShellLook.Gold, new Vector2(DETAILS_WIDTH, 76));
+        ui.txtAmount = LookKit.Caption(right, "TxtAmount", "", 54, Palette.Gold, new Vector2(DETAILS_WIDTH, 76));
         ui.txtAmount.At(0, 1, 0, -86);
 
         var rows = new (string name, string button)[] { ("BankCode", "BtnCopyBankCode"), ("AccName", "BtnCopyAccName"), ("AccNo", "BtnCopyAccNo"), ("Code", "BtnCopyCode") };
@@ -61,15 +64,15 @@ public sealed partial class PaymentQrPopupUI
         var buttons = new Button[4];
         for (var i = 0; i < rows.Length; i++)
         {
-            var row = WalletLook.Card(right, "Row" + rows[i].name, new Vector2(DETAILS_WIDTH, ROW_HEIGHT));
+            var row = LookKit.Card(right, "Row" + rows[i].name, new Vector2(DETAILS_WIDTH, ROW_HEIGHT));
             row.At(0, 1, 0, -178 - i * (ROW_HEIGHT + 14));
             row.RaycastTarget = false;
-            labels[i] = WalletLook.Caption(row.GameObject, "Txt" + rows[i].name, "", 30, ShellLook.Text,
+            labels[i] = LookKit.Caption(row.GameObject, "Txt" + rows[i].name, "", 30, Palette.Text,
                 new Vector2(DETAILS_WIDTH - 220, ROW_HEIGHT));
             labels[i].At(0, 0.5f, 26, 0);
-            buttons[i] = WalletLook.GhostButton(row.GameObject, rows[i].button, "Sao chép", new Vector2(176, 60), 26);
+            buttons[i] = LookKit.GhostButton(row.GameObject, rows[i].button, "Sao chép", new Vector2(176, 60), 26, radius: LookKit.WALLET_GHOST_RADIUS);
             buttons[i].At(1, 0.5f, -14, 0);
-            if (WalletLook.TextOf(buttons[i]) is { } t) UiFactory.Stretch(t.GameObject, 52, 12, 4, 4);
+            if (LookKit.TextOf(buttons[i]) is { } t) UiFactory.Stretch(t.GameObject, 52, 12, 4, 4);
             Glyph(buttons[i], WalletArt.Copy, 28, -58);
         }
         ui.txtBankCode = labels[0];
@@ -82,12 +85,12 @@ public sealed partial class PaymentQrPopupUI
         ui.btnCopyCode = buttons[3];
 
         var note = UiFactory.Label(right, "Hint", "Chuyển đúng số tiền và nội dung để giao dịch được xử lý tự động.", 24,
-            WalletLook.Quiet, TextAlign.MiddleLeft, new Vector2(DETAILS_WIDTH, 40));
+            Palette.Quiet, TextAlign.MiddleLeft, new Vector2(DETAILS_WIDTH, 40));
         note.At(0, 0, 0, 62);
         note.RaycastTarget = false;
-        ui.txtStatus = WalletLook.Status(right, "TxtStatus", new Vector2(DETAILS_WIDTH, 56), 28);
+        ui.txtStatus = LookKit.Status(right, "TxtStatus", new Vector2(DETAILS_WIDTH, 56), 28);
         ui.txtStatus.Alignment = TextAlign.MiddleLeft;
-        ui.txtStatus.Color = WalletLook.Good;
+        ui.txtStatus.Color = Palette.Good;
         ui.txtStatus.At(0, 0, 0, 0);
 
         parts.Root.AddComponent(ui);
@@ -97,9 +100,9 @@ public sealed partial class PaymentQrPopupUI
     /// <summary>A small white glyph at the left of a button's text.</summary>
     private static void Glyph(Button b, Engine.Graphics.Sprite sprite, float size, float x)
     {
-        var img = UiFactory.Image(b.GameObject, "Glyph", sprite, new Vector2(size, size), ShellLook.Gold);
+        var img = UiFactory.Image(b.GameObject, "Glyph", sprite, new Vector2(size, size), Palette.Gold);
         img.RaycastTarget = false;
         img.Rect.AnchoredPosition = new Vector2(x, 0);
-        b.GameObject.AddComponent(new Shell.FollowTint { source = b.TargetGraphic, targets = new Graphic[] { img } });
+        b.GameObject.AddComponent(new FollowTint { source = b.TargetGraphic, targets = new Graphic[] { img } });
     }
 }

@@ -91,24 +91,16 @@ public sealed partial class PaymentQrPopupUI : Component
 
     protected override void Awake()
     {
-        Bind(btnClose, Hide, click: false);
-        Bind(btnCopyBankCode, () => CopyToClipboard(_bankCodeForCopy, TEXT_COPIED_BANK), click: true);
-        Bind(btnCopyAccName, () => CopyToClipboard(_accountName, TEXT_COPIED_NAME), click: true);
-        Bind(btnCopyAccNo, () => CopyToClipboard(_accountNo, TEXT_COPIED_NO), click: true);
-        Bind(btnCopyCode, () => CopyToClipboard(_payCode, TEXT_COPIED_CODE), click: true);
-        Bind(btnSaveQr, SaveQrToFile, click: false);
+        Bind(btnClose, Hide);
+        Bind(btnCopyBankCode, () => CopyToClipboard(_bankCodeForCopy, TEXT_COPIED_BANK));
+        Bind(btnCopyAccName, () => CopyToClipboard(_accountName, TEXT_COPIED_NAME));
+        Bind(btnCopyAccNo, () => CopyToClipboard(_accountNo, TEXT_COPIED_NO));
+        Bind(btnCopyCode, () => CopyToClipboard(_payCode, TEXT_COPIED_CODE));
+        Bind(btnSaveQr, SaveQrToFile);
         SetVisible(false);
     }
 
-    private static void Bind(Button? b, Action action, bool click)
-    {
-        if (b == null) return;
-        b.OnClick.AddListener(() =>
-        {
-            if (click) AudioManager.I?.PlayUIClick();
-            action();
-        });
-    }
+    private static void Bind(Button? b, Action action) => b?.OnClick.AddListener(action);
 
     public void Show(QrPopupData d)
     {
@@ -282,7 +274,6 @@ public sealed partial class PaymentQrPopupUI : Component
 
     public void SaveQrToFile()
     {
-        AudioManager.I?.PlayUIClick();
         if (_qrTex == null)
         {
             SetText(txtStatus, TEXT_NOTHING_TO_SAVE);

@@ -14,6 +14,20 @@ public sealed class WithdrawBankInfo
     public string? baseCode;
 }
 
+/// <summary>One bank of a bank list, for deposits and withdrawals alike.</summary>
+public sealed class BankInfoDto
+{
+    public string? code;
+    public string? displayName;
+    public string? brand;
+    public string? fullNameVi;
+
+    /// <summary>The code without its "QR" ending; names the bank's icon.</summary>
+    public string? baseCode;
+
+    public bool unknown;
+}
+
 /// <summary>One deposit or withdrawal order of the player's history.</summary>
 public sealed class PaymentOrderItem
 {

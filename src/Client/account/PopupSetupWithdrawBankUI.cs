@@ -31,16 +31,6 @@ public sealed partial class PopupSetupWithdrawBankUI : Component
     public const int PHONE_MIN_DIGITS = 9;
     public const int PHONE_MAX_DIGITS = 15;
 
-    public sealed class BankInfoDto
-    {
-        public string? code;
-        public string? displayName;
-        public string? brand;
-        public string? fullNameVi;
-        public string? baseCode;
-        public bool unknown;
-    }
-
     public sealed class BanksRespV2
     {
         public bool ok;
@@ -110,19 +100,10 @@ public sealed partial class PopupSetupWithdrawBankUI : Component
 
     protected override void Awake()
     {
-        btnConfirm?.OnClick.AddListener(() =>
-        {
-            AudioManager.I?.PlayUIClick();
-            note?.SetActive(false);
-        });
-        btnClose?.OnClick.AddListener(() =>
-        {
-            AudioManager.I?.PlayUIClick();
-            Hide();
-        });
+        btnConfirm?.OnClick.AddListener(() => note?.SetActive(false));
+        btnClose?.OnClick.AddListener(() => Hide());
         btnSave?.OnClick.AddListener(() =>
         {
-            AudioManager.I?.PlayUIClick();
             // One save per press until its reply: a second press would send a second account.
             if (IsSaving) return;
             _saveCo = StartCoroutine(CoSave());

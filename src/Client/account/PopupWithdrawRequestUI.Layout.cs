@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Client.Look;
 using Client.Net;
 using Client.Shell;
 using Engine;
@@ -19,47 +20,47 @@ public sealed partial class PopupWithdrawRequestUI
     /// <summary>Builds the popup (hidden) over <paramref name="content"/> and returns its component, references set.</summary>
     public static PopupWithdrawRequestUI Build(GameObject content, AuthHttpClient? http, WsClient? ws)
     {
-        var parts = WalletLook.Inset(content, "WithdrawRequestPopup", TITLE);
+        var parts = LookKit.Inset(content, "WithdrawRequestPopup", TITLE);
         var ui = new PopupWithdrawRequestUI { http = http, ws = ws, group = parts.Group, btnClose = parts.Close };
         var p = parts.Panel;
 
-        var card = WalletLook.Card(p, "BankCard", new Vector2(CARD_WIDTH, 480));
+        var card = LookKit.Card(p, "BankCard", new Vector2(CARD_WIDTH, 480));
         card.At(0, 1, 50, -110);
         card.RaycastTarget = false;
         var c = card.GameObject;
-        WalletLook.Caption(c, "Caption", "Tài khoản nhận tiền", 26, WalletLook.Quiet, new Vector2(CARD_WIDTH - 60, 40)).At(0, 1, 30, -22);
+        LookKit.Caption(c, "Caption", "Tài khoản nhận tiền", 26, Palette.Quiet, new Vector2(CARD_WIDTH - 60, 40)).At(0, 1, 30, -22);
         ui.imgBankIcon = UiFactory.Image(c, "ImgBankIcon", null, new Vector2(132, 132));
         ui.imgBankIcon.At(0.5f, 1, 0, -80);
         ui.imgBankIcon.RaycastTarget = false;
-        ui.txtBankFullName = WalletLook.Caption(c, "TxtBankFullName", "", 32, ShellLook.Gold, new Vector2(CARD_WIDTH - 60, 48), TextAlign.MiddleCenter);
+        ui.txtBankFullName = LookKit.Caption(c, "TxtBankFullName", "", 32, Palette.Gold, new Vector2(CARD_WIDTH - 60, 48), TextAlign.MiddleCenter);
         ui.txtBankFullName.At(0.5f, 1, 0, -230);
-        ui.txtAccNo = WalletLook.Caption(c, "TxtAccNo", "", 42, ShellLook.Text, new Vector2(CARD_WIDTH - 60, 56), TextAlign.MiddleCenter);
+        ui.txtAccNo = LookKit.Caption(c, "TxtAccNo", "", 42, Palette.Text, new Vector2(CARD_WIDTH - 60, 56), TextAlign.MiddleCenter);
         ui.txtAccNo.At(0.5f, 1, 0, -290);
-        ui.txtAccName = WalletLook.Caption(c, "TxtAccName", "", 30, ShellLook.SoftText, new Vector2(CARD_WIDTH - 60, 44), TextAlign.MiddleCenter);
+        ui.txtAccName = LookKit.Caption(c, "TxtAccName", "", 30, Palette.SoftText, new Vector2(CARD_WIDTH - 60, 44), TextAlign.MiddleCenter);
         ui.txtAccName.At(0.5f, 1, 0, -356);
 
-        WalletLook.FieldCaption(p, "AmountCaption", "Số tiền muốn rút (VND)", COLUMN).At(0, 1, RIGHT, -110);
+        LookKit.FieldCaption(p, "AmountCaption", "Số tiền muốn rút (VND)", COLUMN).At(0, 1, RIGHT, -110);
         var min = ui.minWithdraw.ToString("N0", CultureInfo.CurrentCulture);
-        ui.amountInput = WalletLook.Input(p, "AmountInput", "Tối thiểu " + min, new Vector2(COLUMN, 88), 36);
+        ui.amountInput = LookKit.Input(p, "AmountInput", "Tối thiểu " + min, new Vector2(COLUMN, 88), 36);
         ui.amountInput.At(0, 1, RIGHT, -150);
 
         var loading = UiFactory.Node(p, "Loading", new Vector2(COLUMN, 64));
         loading.Rect.AnchorMin = loading.Rect.AnchorMax = new Vector2(0, 1);
         loading.Rect.Pivot = new Vector2(0, 1);
         loading.Rect.AnchoredPosition = new Vector2(RIGHT, -270);
-        ui.loadingSpinner = WalletLook.Spinner(loading, "Spinner", 52);
+        ui.loadingSpinner = LookKit.Spinner(loading, "Spinner", WalletArt.Spinner, 52);
         // Anchored at the left, turning about its own centre.
         ui.loadingSpinner.AnchorMin = ui.loadingSpinner.AnchorMax = new Vector2(0, 0.5f);
         ui.loadingSpinner.AnchoredPosition = new Vector2(30, 0);
-        ui.loadingText = WalletLook.Caption(loading, "LoadingText", "", 30, WalletLook.Good, new Vector2(COLUMN - 80, 64));
+        ui.loadingText = LookKit.Caption(loading, "LoadingText", "", 30, Palette.Good, new Vector2(COLUMN - 80, 64));
         ui.loadingText.At(0, 0.5f, 76, 0);
         loading.SetActive(false);
         ui.loadingGO = loading;
 
-        ui.statusText = WalletLook.Status(p, "Status", new Vector2(COLUMN, 110));
+        ui.statusText = LookKit.Status(p, "Status", new Vector2(COLUMN, 110));
         ui.statusText.At(0, 1, RIGHT, -350);
 
-        ui.btnConfirm = WalletLook.GoldButton(p, "BtnConfirm", "XÁC NHẬN RÚT", new Vector2(COLUMN, 92), 36);
+        ui.btnConfirm = LookKit.GoldButton(p, "BtnConfirm", "XÁC NHẬN RÚT", new Vector2(COLUMN, 92), 36, radius: LookKit.WALLET_GOLD_RADIUS);
         ui.btnConfirm.At(0, 0, RIGHT, 40);
 
         parts.Root.AddComponent(ui);

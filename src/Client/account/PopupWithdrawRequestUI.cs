@@ -83,16 +83,8 @@ public sealed partial class PopupWithdrawRequestUI : Component
 
     protected override void Awake()
     {
-        btnClose?.OnClick.AddListener(() =>
-        {
-            AudioManager.I?.PlayUIClick();
-            Hide();
-        });
-        btnConfirm?.OnClick.AddListener(() =>
-        {
-            AudioManager.I?.PlayUIClick();
-            StartCoroutine(CoWithdraw());
-        });
+        btnClose?.OnClick.AddListener(() => Hide());
+        btnConfirm?.OnClick.AddListener(() => StartCoroutine(CoWithdraw()));
         SetVisible(false);
         loadingGO?.SetActive(false);
         StopSpinner();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.Look;
 using Client.Net;
 using Client.Shell;
 using Engine;
@@ -20,7 +21,7 @@ public sealed partial class SettingsPopupUI
     public static SettingsPopupUI Build(GameObject parent, WsClient? ws, AuthHttpClient? auth, LoginPanelUI? loginPanel,
         GameObject? lobbyRoot, GameObject? tableRoot)
     {
-        var parts = LobbyLook.Popup(parent, "SettingsPopup", FRAME, "Cài Đặt");
+        var parts = LookKit.Popup(parent, "SettingsPopup", FRAME, "Cài Đặt");
         var p = parts.Panel;
         var ui = new SettingsPopupUI
         {
@@ -37,25 +38,28 @@ public sealed partial class SettingsPopupUI
         ui.toggleHighFps = SwitchRow(p, "RowHighFps", "Khung hình cao", "120 khung hình/giây (tốn pin hơn)", -190 - 2 * (ROW_H + 16));
 
         var size = new Vector2(460, 96);
-        ui.btnLogout = LobbyLook.GhostButton(p, "BtnLogout", "Đăng Xuất", size, 36);
+        ui.btnLogout = LookKit.GhostButton(p, "BtnLogout", "Đăng Xuất", size, 36);
         ui.btnLogout.At(0.5f, 0, 0, 60);
-        ui.btnCashout = LobbyLook.GoldButton(p, "BtnCashout", "Rời Bàn", size, 36);
+        ui.btnCashout = LookKit.GoldButton(p, "BtnCashout", "Rời Bàn", size, 36);
         ui.btnCashout.At(0.5f, 0, 0, 60);
+        // The cross closes silently; the logout clicks itself.
+        ClickSound.Off(parts.Close);
+        ClickSound.Off(ui.btnLogout);
         parts.Root.AddComponent(ui);
         return ui;
     }
 
     private static Toggle SwitchRow(GameObject panel, string name, string title, string hint, float y)
     {
-        var row = UiFactory.Panel(panel, name, new Vector2(ROW_W, ROW_H), LobbyLook.RowFill, 22, false);
+        var row = UiFactory.Panel(panel, name, new Vector2(ROW_W, ROW_H), Palette.RowFill, 22, false);
         row.OutlineWidth = 1;
-        row.OutlineColor = LobbyLook.FieldEdge;
+        row.OutlineColor = Palette.FieldEdge;
         row.RaycastTarget = false;
         row.Rect.AnchorMin = row.Rect.AnchorMax = new Vector2(0.5f, 1);
         row.Rect.Pivot = new Vector2(0.5f, 1);
         row.Rect.AnchoredPosition = new Vector2(0, y);
-        LobbyLook.Caption(row.GameObject, "Title", title, 36, ShellLook.Text, new Vector2(560, 48)).At(0, 0.5f, 36, 20);
-        LobbyLook.Caption(row.GameObject, "Hint", hint, 24, LobbyLook.Quiet, new Vector2(560, 34)).At(0, 0.5f, 36, -24);
+        LookKit.Caption(row.GameObject, "Title", title, 36, Palette.Text, new Vector2(560, 48)).At(0, 0.5f, 36, 20);
+        LookKit.Caption(row.GameObject, "Hint", hint, 24, Palette.Quiet, new Vector2(560, 34)).At(0, 0.5f, 36, -24);
         return Switch(row.GameObject, "Switch").At(1, 0.5f, -36, 0);
     }
 
@@ -65,8 +69,8 @@ public sealed partial class SettingsPopupUI
         var size = new Vector2(132, 66);
         var go = UiFactory.Node(parent, name, size);
         go.Rect.Pivot = new Vector2(1, 0.5f);
-        var track = (UIImage)go.AddComponent(new UIImage { Color = ShellLook.Track, CornerRadius = size.Y / 2, OutlineWidth = 2, OutlineColor = ShellLook.TrackOutline });
-        var knob = UiFactory.Panel(go, "Knob", new Vector2(size.Y - 12, size.Y - 12), ShellLook.SoftText, (size.Y - 12) / 2, false);
+        var track = (UIImage)go.AddComponent(new UIImage { Color = Palette.Track, CornerRadius = size.Y / 2, OutlineWidth = 2, OutlineColor = Palette.TrackOutline });
+        var knob = UiFactory.Panel(go, "Knob", new Vector2(size.Y - 12, size.Y - 12), Palette.SoftText, (size.Y - 12) / 2, false);
         knob.RaycastTarget = false;
         var toggle = new Toggle { TargetGraphic = track };
         go.AddComponent(toggle);
@@ -89,12 +93,12 @@ public sealed class SwitchLook : Component
         var on = toggle.IsOn;
         if (track != null)
         {
-            track.Color = on ? ShellLook.GoldDeep : ShellLook.Track;
-            track.OutlineColor = on ? ShellLook.Gold : ShellLook.TrackOutline;
+            track.Color = on ? Palette.GoldDeep : Palette.Track;
+            track.OutlineColor = on ? Palette.Gold : Palette.TrackOutline;
         }
         if (knob != null)
         {
-            knob.Color = on ? Color.White : ShellLook.SoftText;
+            knob.Color = on ? Color.White : Palette.SoftText;
             knob.Rect.AnchoredPosition = new Vector2(on ? travel / 2 : -travel / 2, 0);
         }
     }

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Client.Look;
 using Client.Net;
 using Client.Shell;
 using Engine;
@@ -81,6 +82,8 @@ public sealed partial class SettingsPopupUI : Component
         if (ws != null)
             foreach (var type in new[] { "JOINED_TABLE", "REJOINED_TABLE", "LEFT_TABLE", "VIEWED_TABLE", "WATCHING_TABLE", "STOOD_UP" })
                 ws.RegisterHandler(type, _ => RefreshCashoutState());
+        // Away from a table the button logs out, and the logout clicks itself.
+        ClickSound.OnlyWhen(btnCashout, AtTable);
         btnCashout?.OnClick.AddListener(OnCashoutClicked);
         RefreshCashoutState();
     }
@@ -135,7 +138,6 @@ public sealed partial class SettingsPopupUI : Component
             DoLogout(TEXT_LOGGED_OUT);
             return;
         }
-        AudioManager.I?.PlayUIClick();
         ws!.Send("LEAVE_TABLE", new JsonObject());
         Hide();
     }
@@ -150,7 +152,7 @@ public sealed partial class SettingsPopupUI : Component
     /// </summary>
     public void DoLogout(string msg)
     {
-        AudioManager.I?.PlayUIClick();
+        ClickSound.Play(this);
         TokenStore.Clear(Services.Secure);
         authHttp?.SetAuthToken("");
         ws?.Close();

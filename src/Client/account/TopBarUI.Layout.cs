@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.Look;
 using Client.Net;
 using Client.Shell;
 using Engine;
@@ -39,26 +40,26 @@ public sealed partial class TopBarUI
         ui.btnHistory = IconButton(bar, "BtnHistory", AccountArt.Clock, x);
         x -= ICON_BTN + 20;
 
-        ui.btnPayment = LobbyLook.GoldButton(bar, "BtnPayment", "Nạp / Rút", new Vector2(210, CHIP_H - 4), 30);
+        ui.btnPayment = LookKit.GoldButton(bar, "BtnPayment", "Nạp / Rút", new Vector2(210, CHIP_H - 4), 30);
         ui.btnPayment.At(1, 0.5f, x, 0);
-        if (LobbyLook.TextOf(ui.btnPayment) is { } payText) UiFactory.Stretch(payText.GameObject, 64, 14, 4, 4);
+        if (LookKit.TextOf(ui.btnPayment) is { } payText) UiFactory.Stretch(payText.GameObject, 64, 14, 4, 4);
         var payIcon = UiFactory.Image(ui.btnPayment.GameObject, "Icon", AccountArt.Wallet, new Vector2(40, 40), Color.Rgb(33, 22, 6));
         payIcon.At(0, 0.5f, 22, 0).RaycastTarget = false;
         x -= 210 + 20;
 
         // The wallet chip: a coin, the balance, and the refresh button at its right end.
-        var chip = UiFactory.Panel(bar, "WalletChip", new Vector2(360, CHIP_H), LobbyLook.GhostFill, CHIP_H / 2, false);
+        var chip = UiFactory.Panel(bar, "WalletChip", new Vector2(360, CHIP_H), Palette.GhostFill, CHIP_H / 2, false);
         chip.OutlineWidth = 2;
-        chip.OutlineColor = ShellLook.GoldDeep;
+        chip.OutlineColor = Palette.GoldDeep;
         chip.RaycastTarget = false;
         chip.At(1, 0.5f, x, 0);
-        var coin = UiFactory.Panel(chip.GameObject, "Coin", new Vector2(48, 48), ShellLook.Gold, 24, false);
+        var coin = UiFactory.Panel(chip.GameObject, "Coin", new Vector2(48, 48), Palette.Gold, 24, false);
         coin.OutlineWidth = 3;
         coin.OutlineColor = Color.Rgb(255, 230, 160);
         coin.RaycastTarget = false;
         coin.At(0, 0.5f, 16, 0);
         UiFactory.Label(coin.GameObject, "Mark", "$", 30, Color.Rgb(120, 80, 10)).RaycastTarget = false;
-        ui.walletText = LobbyLook.Caption(chip.GameObject, "Balance", "0", 34, ShellLook.Gold, new Vector2(220, 50));
+        ui.walletText = LookKit.Caption(chip.GameObject, "Balance", "0", 34, Palette.Gold, new Vector2(220, 50));
         ui.walletText.At(0, 0.5f, 76, 0);
         ui.btnRefreshWallet = UiFactory.IconButton(chip.GameObject, "BtnRefreshWallet", AccountArt.Refresh, new Vector2(56, 56));
         ui.btnRefreshWallet.At(1, 0.5f, -10, 0);
@@ -67,15 +68,15 @@ public sealed partial class TopBarUI
 
         // The profile chip: the whole chip opens the profile popup.
         var profile = UiFactory.Node(bar, "BtnAvatar", new Vector2(300, CHIP_H));
-        var face = (UIImage)profile.AddComponent(new UIImage { Color = LobbyLook.GhostFill, CornerRadius = CHIP_H / 2, OutlineWidth = 2, OutlineColor = LobbyLook.FieldEdge });
+        var face = (UIImage)profile.AddComponent(new UIImage { Color = Palette.GhostFill, CornerRadius = CHIP_H / 2, OutlineWidth = 2, OutlineColor = Palette.FieldEdge });
         ui.btnAvatar = (Button)profile.AddComponent(new Button { TargetGraphic = face });
         profile.AddComponent<ButtonPopTween>();
         profile.GetComponent<Button>()!.At(1, 0.5f, x, 0);
         ui.avatarImage = UiFactory.Image(profile, "Avatar", null, new Vector2(CHIP_H - 8, CHIP_H - 8));
         ui.avatarImage.At(0, 0.5f, 4, 0).RaycastTarget = false;
-        ui.nameText = LobbyLook.Caption(profile, "Name", GUEST_NAME, 28, ShellLook.Text, new Vector2(210, 38));
+        ui.nameText = LookKit.Caption(profile, "Name", GUEST_NAME, 28, Palette.Text, new Vector2(210, 38));
         ui.nameText.At(0, 0.5f, 82, 14);
-        LobbyLook.Caption(profile, "Hint", "Hồ sơ của bạn", 20, LobbyLook.Quiet, new Vector2(210, 28)).At(0, 0.5f, 82, -20);
+        LookKit.Caption(profile, "Hint", "Hồ sơ của bạn", 20, Palette.Quiet, new Vector2(210, 28)).At(0, 0.5f, 82, -20);
 
         bar.AddComponent(ui);
         return ui;
@@ -94,10 +95,10 @@ public sealed partial class TopBarUI
     {
         if (b.TargetGraphic is UIImage bg)
         {
-            bg.Color = LobbyLook.GhostFill;
+            bg.Color = Palette.GhostFill;
             bg.OutlineWidth = 2;
-            bg.OutlineColor = ShellLook.GoldDeep;
+            bg.OutlineColor = Palette.GoldDeep;
         }
-        if (b.GameObject.Find("Icon")?.GetComponent<UIImage>() is { } icon) icon.Color = ShellLook.Gold;
+        if (b.GameObject.Find("Icon")?.GetComponent<UIImage>() is { } icon) icon.Color = Palette.Gold;
     }
 }

@@ -13,7 +13,6 @@ public sealed partial class TopBarUI
 
     private void OnHistoryClicked()
     {
-        AudioManager.I?.PlayUIClick();
         UiUtil.Show(popupHistory, true);
         historyPanel?.Reload();
     }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Text.Json.Nodes;
+using Client.Look;
 using Client.Net;
 using Client.Shell;
 using Engine;
@@ -48,8 +49,10 @@ public sealed partial class TopBarUI : Component
     protected override void Start()
     {
         LoadAvatars();
+        ClickSound.On(btnSettings);
         btnSettings?.OnClick.AddListener(OnSettingsClicked);
         btnAvatar?.OnClick.AddListener(OnAvatarClicked);
+        ClickSound.On(btnHistory);
         btnHistory?.OnClick.AddListener(OnHistoryClicked);
         btnPayment?.OnClick.AddListener(OnPaymentClicked);
         btnRefreshWallet?.OnClick.AddListener(OnRefreshWalletClicked);
@@ -101,14 +104,12 @@ public sealed partial class TopBarUI : Component
 
     private void OnSettingsClicked()
     {
-        AudioManager.I?.PlayUIClick();
         popupSettings?.GameObject.GetComponent<SettingsPopupUI>()?.Open();
         UiUtil.Show(popupSettings, true);
     }
 
     private void OnPaymentClicked()
     {
-        AudioManager.I?.PlayUIClick();
         paymentPopup?.Open();
     }
 

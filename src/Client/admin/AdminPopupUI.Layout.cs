@@ -1,5 +1,6 @@
 using System.Numerics;
 using Client.Cards;
+using Client.Look;
 using Client.Net;
 using Client.Shell;
 using Engine;
@@ -24,16 +25,16 @@ public sealed partial class AdminPopupUI
     private static readonly Color WellEdge = Color.Rgb(50, 66, 92);
     private static readonly Color RowFace = Color.Rgb(28, 40, 60);
     private static readonly Color Quiet = Color.Rgb(140, 156, 180);
-    private static readonly Color SlotEdge = ShellLook.Gold.WithAlpha(0.28f);
+    private static readonly Color SlotEdge = Palette.Gold.WithAlpha(0.28f);
     private static readonly Color DangerText = Color.Rgb(236, 122, 110);
 
     /// <summary>Builds the monitor under <paramref name="parent"/> (the table screen's root) and returns its component, references set.</summary>
     public static AdminPopupUI Build(GameObject parent, WsClient? ws, CardSpriteResolver? resolver = null)
     {
-        var holder = ShellLook.Cover(parent, "AdminPopup");
+        var holder = LookKit.Cover(parent, "AdminPopup");
         var ui = new AdminPopupUI { ws = ws, cardResolver = resolver };
 
-        var panel = ShellLook.ShadowedPanel(holder, "Monitor", PANEL_SIZE, 26, Face, ShellLook.GoldDeep, 2);
+        var panel = LookKit.ShadowedPanel(holder, "Monitor", PANEL_SIZE, 26, Face, Palette.GoldDeep, 2);
         var frame = panel.GameObject.Parent!;
         frame.Rect.AnchorMin = frame.Rect.AnchorMax = frame.Rect.Pivot = new Vector2(1, 1);
         frame.Rect.AnchoredPosition = new Vector2(-24, -84);
@@ -42,7 +43,7 @@ public sealed partial class AdminPopupUI
 
         var header = UiFactory.Node(p, "Header", new Vector2(PANEL_SIZE.X, 84));
         header.Rect.AnchorMin = header.Rect.AnchorMax = header.Rect.Pivot = new Vector2(0.5f, 1);
-        var title = UiFactory.Label(header, "Title", "ADMIN MONITOR", 34, ShellLook.Gold, TextAlign.MiddleLeft, new Vector2(420, 50));
+        var title = UiFactory.Label(header, "Title", "ADMIN MONITOR", 34, Palette.Gold, TextAlign.MiddleLeft, new Vector2(420, 50));
         title.At(0, 0.5f, PAD, 4);
         title.Wrap = false;
         var badge = UiFactory.Label(header, "Hint", "♠ ♥ ♦ ♣", 22, Quiet, TextAlign.MiddleLeft, new Vector2(120, 40));
@@ -52,7 +53,7 @@ public sealed partial class AdminPopupUI
         close.GetComponent<UIImage>()!.CornerRadius = 26;
         UiFactory.Cross(close.GameObject, "X", 20, 4, UiTheme.Text);
         ui.btnClose = close;
-        var rule = UiFactory.Panel(p, "Rule", new Vector2(INNER_WIDTH, 2), ShellLook.GoldDeep.WithAlpha(0.7f), 1, false);
+        var rule = UiFactory.Panel(p, "Rule", new Vector2(INNER_WIDTH, 2), Palette.GoldDeep.WithAlpha(0.7f), 1, false);
         rule.At(0.5f, 1, 0, -84).RaycastTarget = false;
         var drag = frame.AddComponent<UIDragMove>();
         drag.target = frame.Rect;
@@ -71,11 +72,11 @@ public sealed partial class AdminPopupUI
     {
         const float w = (INNER_WIDTH - 2 * 14) / 3;
         ui.btnWatchCurrent = GoldButton(p, "WatchCurrent", "Watch Current", w).At(0, 1, PAD, -100);
-        ui.btnListTables = GhostButton(p, "ListTables", "List Tables", w, ShellLook.Gold).At(0, 1, PAD + w + 14, -100);
-        ui.btnUnsub = GhostButton(p, "Unsub", "Unsubscribe", w, ShellLook.Gold).At(0, 1, PAD + 2 * (w + 14), -100);
+        ui.btnListTables = GhostButton(p, "ListTables", "List Tables", w, Palette.Gold).At(0, 1, PAD + w + 14, -100);
+        ui.btnUnsub = GhostButton(p, "Unsub", "Unsubscribe", w, Palette.Gold).At(0, 1, PAD + 2 * (w + 14), -100);
 
         var well = WellPanel(p, "StatusBox", new Vector2(INNER_WIDTH, 54), -174);
-        var status = UiFactory.Label(well.GameObject, "Status", "", 22, ShellLook.SoftText, TextAlign.MiddleLeft);
+        var status = UiFactory.Label(well.GameObject, "Status", "", 22, Palette.SoftText, TextAlign.MiddleLeft);
         UiFactory.Stretch(status.GameObject, 18, 18, 4, 4);
         status.Overflow = TextOverflow.Ellipsis;
         status.LineSpacing = 0.95f;
@@ -101,7 +102,7 @@ public sealed partial class AdminPopupUI
             ui.boardImages.Add(card);
         }
         var textLeft = PAD + row.Rect.SizeDelta.X + 20;
-        var text = UiFactory.Label(p, "BoardText", BOARD_NONE, 24, ShellLook.Text, TextAlign.MiddleLeft,
+        var text = UiFactory.Label(p, "BoardText", BOARD_NONE, 24, Palette.Text, TextAlign.MiddleLeft,
             new Vector2(PANEL_SIZE.X - textLeft - PAD, BOARD_CARD.Y));
         text.At(0, 1, textLeft, -276);
         text.Overflow = TextOverflow.Ellipsis;
@@ -131,17 +132,17 @@ public sealed partial class AdminPopupUI
         go.Rect.SizeDelta = new Vector2(INNER_WIDTH - 30, ROW_HEIGHT);
         var face = new UIImage { Color = RowFace, CornerRadius = 14, RaycastTarget = false };
         go.AddComponent(face);
-        var row = new AdminOpponentRowUI { background = face, meEdge = ShellLook.Gold.WithAlpha(0.8f) };
+        var row = new AdminOpponentRowUI { background = face, meEdge = Palette.Gold.WithAlpha(0.8f) };
 
         var pill = UiFactory.Panel(go, "SeatPill", new Vector2(104, 40), Color.Clear, 20);
-        pill.OutlineColor = ShellLook.GoldDeep;
+        pill.OutlineColor = Palette.GoldDeep;
         pill.RaycastTarget = false;
         pill.At(0, 0.5f, 14, 0);
-        var seat = UiFactory.Label(pill.GameObject, "Seat", "", 22, ShellLook.Gold);
+        var seat = UiFactory.Label(pill.GameObject, "Seat", "", 22, Palette.Gold);
         seat.Wrap = false;
         row.seatText = seat;
 
-        var name = UiFactory.Label(go, "Name", "", 25, ShellLook.Text, TextAlign.MiddleLeft, new Vector2(250, 44));
+        var name = UiFactory.Label(go, "Name", "", 25, Palette.Text, TextAlign.MiddleLeft, new Vector2(250, 44));
         name.At(0, 0.5f, 134, 0);
         name.Wrap = false;
         name.Overflow = TextOverflow.Ellipsis;
@@ -180,7 +181,7 @@ public sealed partial class AdminPopupUI
         bg.Color = Well;
         bg.OutlineColor = WellEdge;
         bg.CornerRadius = 14;
-        var label = UiFactory.Label(input.GameObject, "Tag", tag, 18, ShellLook.GoldDeep, TextAlign.MiddleLeft, new Vector2(80, 40));
+        var label = UiFactory.Label(input.GameObject, "Tag", tag, 18, Palette.GoldDeep, TextAlign.MiddleLeft, new Vector2(80, 40));
         label.At(0, 0.5f, 18, 0);
         label.Wrap = false;
         label.RaycastTarget = false;
@@ -190,7 +191,7 @@ public sealed partial class AdminPopupUI
 
     private static void Caption(GameObject p, string name, string text, float y)
     {
-        var l = UiFactory.Label(p, name, text, 19, ShellLook.GoldDeep, TextAlign.MiddleLeft, new Vector2(INNER_WIDTH, 26));
+        var l = UiFactory.Label(p, name, text, 19, Palette.GoldDeep, TextAlign.MiddleLeft, new Vector2(INNER_WIDTH, 26));
         l.At(0, 1, PAD + 2, y);
         l.Wrap = false;
         l.RaycastTarget = false;
@@ -209,7 +210,7 @@ public sealed partial class AdminPopupUI
     {
         var button = UiFactory.Button(parent, name, text, new Vector2(width, 56), null, ButtonStyle.Accent, 24);
         var bg = button.GetComponent<UIImage>()!;
-        bg.Color = ShellLook.Gold;
+        bg.Color = Palette.Gold;
         bg.OutlineWidth = 2;
         bg.OutlineColor = Color.Rgb(255, 226, 150);
         bg.CornerRadius = 16;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.Look;
 using Client.Net;
 using Client.Shell;
 using Client.Table;
@@ -82,7 +83,7 @@ public sealed partial class TableChatEmojiUI
         UiFactory.Stretch(panel);
         ui.chatPanel = panel;
 
-        var bar = ShellLook.ShadowedPanel(panel, "Bar", new Vector2(1040, 100), 26, Face, ShellLook.GoldDeep, 2);
+        var bar = LookKit.ShadowedPanel(panel, "Bar", new Vector2(1040, 100), 26, Face, Palette.GoldDeep, 2);
         var frame = bar.GameObject.Parent!;
         frame.Rect.AnchorMin = frame.Rect.AnchorMax = new Vector2(0, 0);
         frame.Rect.Pivot = new Vector2(0, 0);
@@ -106,7 +107,7 @@ public sealed partial class TableChatEmojiUI
         ui.emojiTabBtn2 = RoundButton(b, "EmojiTab2", art, EmojiArt.NameOf(0), null, 68).At(0, 0.5f, 792, 0);
         var send = UiFactory.Button(b, "Send", "GỬI", new Vector2(150, 68), null, ButtonStyle.Accent, 28).At(1, 0.5f, -18, 0);
         var face = send.GetComponent<UIImage>()!;
-        face.Color = ShellLook.Gold;
+        face.Color = Palette.Gold;
         face.CornerRadius = 20;
         send.GameObject.Find("Text")!.GetComponent<Label>()!.Color = Color.Rgb(34, 24, 6);
         ui.sendChatBtn = send;
@@ -117,14 +118,14 @@ public sealed partial class TableChatEmojiUI
         var rows = (EmojiArt.COUNT + EMOJI_COLUMNS - 1) / EMOJI_COLUMNS;
         var gridSize = new Vector2(EMOJI_COLUMNS * EMOJI_CELL + (EMOJI_COLUMNS - 1) * 10, rows * EMOJI_CELL + (rows - 1) * 10);
         var size = gridSize + new Vector2(44, 104);
-        var panel = ShellLook.ShadowedPanel(root, "EmojiPanel", size, 26, Face, ShellLook.GoldDeep, 2);
+        var panel = LookKit.ShadowedPanel(root, "EmojiPanel", size, 26, Face, Palette.GoldDeep, 2);
         var frame = panel.GameObject.Parent!;
         frame.Rect.AnchorMin = frame.Rect.AnchorMax = frame.Rect.Pivot = Vector2.Zero;
         frame.Rect.AnchoredPosition = new Vector2(TABS_AT.X, TABS_AT.Y + TAB_SIZE + 18);
         ui.emojiPanel = frame;
         var p = panel.GameObject;
 
-        var title = UiFactory.Label(p, "Title", "BIỂU CẢM", 24, ShellLook.Gold, TextAlign.MiddleLeft, new Vector2(260, 40));
+        var title = UiFactory.Label(p, "Title", "BIỂU CẢM", 24, Palette.Gold, TextAlign.MiddleLeft, new Vector2(260, 40));
         title.At(0, 1, 24, -20);
         title.Wrap = false;
         var back = UiFactory.Button(p, "Back", "", new Vector2(48, 48), null, ButtonStyle.Secondary).At(1, 1, -16, -16);
@@ -154,7 +155,7 @@ public sealed partial class TableChatEmojiUI
         var b = UiFactory.IconButton(parent, name, emoji == null ? null : art.GetSprite(EmojiArt.FOLDER, emoji), new Vector2(size, size));
         var face = b.GetComponent<UIImage>()!;
         face.Color = Round;
-        face.OutlineColor = ShellLook.GoldDeep;
+        face.OutlineColor = Palette.GoldDeep;
         face.OutlineWidth = 2;
         var icon = b.GameObject.Find("Icon")!.GetComponent<UIImage>()!;
         icon.Color = Color.White;
@@ -175,11 +176,11 @@ public sealed partial class TableChatEmojiUI
     /// <summary>A speech balloon in gold, drawn from UI shapes so it scales with the button.</summary>
     private static void DrawChatGlyph(GameObject button, float size)
     {
-        var tail = UiFactory.Panel(button, "Tail", new Vector2(size * 0.18f, size * 0.18f), ShellLook.Gold, 2, false);
+        var tail = UiFactory.Panel(button, "Tail", new Vector2(size * 0.18f, size * 0.18f), Palette.Gold, 2, false);
         tail.RaycastTarget = false;
         tail.Rect.AnchoredPosition = new Vector2(-size * 0.14f, -size * 0.16f);
         tail.Rect.LocalRotation = 45;
-        var body = UiFactory.Panel(button, "Balloon", new Vector2(size * 0.56f, size * 0.4f), ShellLook.Gold, size * 0.14f, false);
+        var body = UiFactory.Panel(button, "Balloon", new Vector2(size * 0.56f, size * 0.4f), Palette.Gold, size * 0.14f, false);
         body.RaycastTarget = false;
         body.Rect.AnchoredPosition = new Vector2(0, size * 0.04f);
     }
@@ -196,7 +197,7 @@ public sealed partial class TableChatEmojiUI
         shadow.RaycastTarget = false;
         var body = UiFactory.Panel(go, "Body", Vector2.Zero, BubbleFace, 22, false);
         UiFactory.Stretch(body.GameObject);
-        body.OutlineColor = ShellLook.Gold;
+        body.OutlineColor = Palette.Gold;
         body.OutlineWidth = 2;
         body.RaycastTarget = false;
         // The tail overlaps the body's lower edge so the gold outline runs on into it.
@@ -222,7 +223,7 @@ public sealed partial class TableChatEmojiUI
         go.Rect.SizeDelta = new Vector2(128, 128);
         var group = new CanvasGroup { BlocksRaycasts = false, Interactable = false };
         go.AddComponent(group);
-        var glow = UiFactory.Panel(go, "Glow", new Vector2(132, 132), ShellLook.Gold.WithAlpha(0.18f), 66, false);
+        var glow = UiFactory.Panel(go, "Glow", new Vector2(132, 132), Palette.Gold.WithAlpha(0.18f), 66, false);
         glow.RaycastTarget = false;
         var icon = UiFactory.Image(go, "Icon", sprite, new Vector2(120, 120));
         icon.RaycastTarget = false;

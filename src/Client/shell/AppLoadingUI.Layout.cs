@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.Look;
 using Engine;
 using Engine.UI;
 
@@ -15,29 +16,29 @@ public sealed partial class AppLoadingUI
     /// </summary>
     public static AppLoadingUI Build(GameObject parent)
     {
-        var go = ShellLook.Cover(parent, "AppLoadingUI");
+        var go = LookKit.Cover(parent, "AppLoadingUI");
         var ui = go.AddComponent<AppLoadingUI>();
 
         // Long: suits, message, progress bar with percentage, tip.
-        var longRoot = ShellLook.Cover(go, "LongOverlay");
+        var longRoot = LookKit.Cover(go, "LongOverlay");
         ui.longGroup = (CanvasGroup)longRoot.AddComponent(new CanvasGroup());
-        longRoot.AddComponent(new UIImage { Color = ShellLook.CoverFill });
+        longRoot.AddComponent(new UIImage { Color = Palette.CoverFill });
         var glow = UiFactory.Panel(longRoot, "Glow", new Vector2(1580, 640), Color.Rgb(22, 32, 50, 170), 64);
-        glow.OutlineColor = ShellLook.GoldDeep.WithAlpha(0.22f);
+        glow.OutlineColor = Palette.GoldDeep.WithAlpha(0.22f);
         glow.Rect.AnchoredPosition = new Vector2(0, 6);
         glow.RaycastTarget = false;
-        ShellLook.Suits(longRoot, "Suits", 60, 220);
-        ui.longMessageText = UiFactory.Label(longRoot, "Message", DEFAULT_MESSAGE, 52, ShellLook.Text, TextAlign.MiddleCenter, new Vector2(1400, 80));
+        LookKit.Suits(longRoot, "Suits", 60, 220);
+        ui.longMessageText = UiFactory.Label(longRoot, "Message", DEFAULT_MESSAGE, 52, Palette.Text, TextAlign.MiddleCenter, new Vector2(1400, 80));
         ui.longMessageText.Rect.AnchoredPosition = new Vector2(0, 110);
         ui.longSlider = ProgressBar(longRoot, new Vector2(0, 20));
-        ui.longPercentText = UiFactory.Label(longRoot, "Percent", "0%", 36, ShellLook.Gold, TextAlign.MiddleCenter, new Vector2(300, 56));
+        ui.longPercentText = UiFactory.Label(longRoot, "Percent", "0%", 36, Palette.Gold, TextAlign.MiddleCenter, new Vector2(300, 56));
         ui.longPercentText.Rect.AnchoredPosition = new Vector2(0, -38);
         ui.tipsTxt = TipLine(longRoot, -200);
 
         // Short: the tip on its own.
-        var shortRoot = ShellLook.Cover(go, "ShortOverlay");
+        var shortRoot = LookKit.Cover(go, "ShortOverlay");
         ui.shortGroup = (CanvasGroup)shortRoot.AddComponent(new CanvasGroup());
-        shortRoot.AddComponent(new UIImage { Color = ShellLook.CoverFill });
+        shortRoot.AddComponent(new UIImage { Color = Palette.CoverFill });
         ui.tipsTxt_2 = TipLine(shortRoot, 0);
 
         longRoot.SetActive(false);
@@ -50,12 +51,12 @@ public sealed partial class AppLoadingUI
     {
         var go = UiFactory.Node(parent, "Progress", BAR_SIZE);
         go.Rect.AnchoredPosition = at;
-        var track = UiFactory.Panel(go, "Background", Vector2.Zero, ShellLook.Track, BAR_SIZE.Y / 2);
-        track.OutlineColor = ShellLook.TrackOutline;
+        var track = UiFactory.Panel(go, "Background", Vector2.Zero, Palette.Track, BAR_SIZE.Y / 2);
+        track.OutlineColor = Palette.TrackOutline;
         UiFactory.Stretch(track.GameObject);
         var area = new GameObject("Fill Area", go);
         UiFactory.Stretch(area, 4, 4, 4, 4);
-        var fill = UiFactory.Panel(area, "Fill", Vector2.Zero, ShellLook.Gold, (BAR_SIZE.Y - 8) / 2, false);
+        var fill = UiFactory.Panel(area, "Fill", Vector2.Zero, Palette.Gold, (BAR_SIZE.Y - 8) / 2, false);
         fill.Rect.SizeDelta = Vector2.Zero;
         var slider = new Slider { FillRect = fill.Rect, Interactable = false };
         go.AddComponent(slider);
@@ -65,13 +66,13 @@ public sealed partial class AppLoadingUI
 
     private static Label TipLine(GameObject parent, float y)
     {
-        var box = UiFactory.Panel(parent, "Tip", TIP_SIZE, ShellLook.PanelFill.WithAlpha(0.92f), 26);
-        box.OutlineColor = ShellLook.GoldDeep.WithAlpha(0.55f);
+        var box = UiFactory.Panel(parent, "Tip", TIP_SIZE, Palette.PanelFill.WithAlpha(0.92f), 26);
+        box.OutlineColor = Palette.GoldDeep.WithAlpha(0.55f);
         box.Rect.AnchoredPosition = new Vector2(0, y);
-        var accent = UiFactory.Panel(box.GameObject, "Accent", new Vector2(8, TIP_SIZE.Y - 44), ShellLook.Gold, 4, false);
+        var accent = UiFactory.Panel(box.GameObject, "Accent", new Vector2(8, TIP_SIZE.Y - 44), Palette.Gold, 4, false);
         accent.At(0, 0.5f, 26, 0);
         accent.RaycastTarget = false;
-        var label = UiFactory.Label(box.GameObject, "Text", TIP_PREFIX, 30, ShellLook.SoftText, TextAlign.MiddleLeft);
+        var label = UiFactory.Label(box.GameObject, "Text", TIP_PREFIX, 30, Palette.SoftText, TextAlign.MiddleLeft);
         UiFactory.Stretch(label.GameObject, 60, 40, 12, 12);
         label.Overflow = TextOverflow.Ellipsis;
         return label;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.Look;
 using Engine;
 using Engine.UI;
 
@@ -16,25 +17,25 @@ public sealed partial class AppPopup
     /// </summary>
     public static AppPopup Build(GameObject parent)
     {
-        var go = ShellLook.Cover(parent, "AppPopup");
+        var go = LookKit.Cover(parent, "AppPopup");
         var popup = go.AddComponent<AppPopup>();
 
-        var root = ShellLook.Cover(go, "Root");
+        var root = LookKit.Cover(go, "Root");
         popup.root = root;
         popup.canvasGroup = (CanvasGroup)root.AddComponent(new CanvasGroup());
-        root.AddComponent(new UIImage { Color = ShellLook.Dim });
+        root.AddComponent(new UIImage { Color = Palette.Dim });
         root.AddComponent(new PopupEscape { popup = popup });
 
-        var panel = ShellLook.ShadowedPanel(root, "Frame", FRAME_SIZE, 30, ShellLook.PanelFill, ShellLook.GoldDeep, 3);
+        var panel = LookKit.ShadowedPanel(root, "Frame", FRAME_SIZE, 30, Palette.PanelFill, Palette.GoldDeep, 3);
         var p = panel.GameObject;
-        popup.titleText = UiFactory.Label(p, "Title", DEFAULT_TITLE, 50, ShellLook.Gold, TextAlign.MiddleCenter,
+        popup.titleText = UiFactory.Label(p, "Title", DEFAULT_TITLE, 50, Palette.Gold, TextAlign.MiddleCenter,
             new Vector2(FRAME_SIZE.X - 80, 96));
         popup.titleText.At(0.5f, 1, 0, -22);
         popup.titleText.Wrap = false;
         popup.titleText.Overflow = TextOverflow.Ellipsis;
         Ornament(p, -132);
 
-        popup.messageText = UiFactory.Label(p, "Message", "", 36, ShellLook.Text);
+        popup.messageText = UiFactory.Label(p, "Message", "", 36, Palette.Text);
         UiFactory.Stretch(popup.messageText.GameObject, 60, 60, 160, 140);
         popup.messageText.LineSpacing = 1.1f;
         popup.messageText.Overflow = TextOverflow.Ellipsis;
@@ -43,7 +44,7 @@ public sealed partial class AppPopup
         ok.At(0.5f, 0, 0, 36);
         if (ok.TargetGraphic is UIImage bg)
         {
-            bg.Color = ShellLook.Gold;
+            bg.Color = Palette.Gold;
             bg.CornerRadius = OK_SIZE.Y / 2;
         }
         ok.GameObject.AddComponent<ButtonPopTween>();
@@ -60,11 +61,11 @@ public sealed partial class AppPopup
         var half = (FRAME_SIZE.X - 120) / 2 - 30;
         foreach (var side in new[] { -1, 1 })
         {
-            var line = UiFactory.Panel(row, side < 0 ? "Left" : "Right", new Vector2(half, 2), ShellLook.GoldDeep.WithAlpha(0.8f), 1, false);
+            var line = UiFactory.Panel(row, side < 0 ? "Left" : "Right", new Vector2(half, 2), Palette.GoldDeep.WithAlpha(0.8f), 1, false);
             line.Rect.AnchoredPosition = new Vector2(side * (half / 2 + 30), 0);
             line.RaycastTarget = false;
         }
-        UiFactory.Label(row, "Diamond", "♦", 28, ShellLook.Gold, TextAlign.MiddleCenter, new Vector2(40, 30));
+        UiFactory.Label(row, "Diamond", "♦", 28, Palette.Gold, TextAlign.MiddleCenter, new Vector2(40, 30));
     }
 }
 

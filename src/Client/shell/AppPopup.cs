@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Client.Look;
 using Client.Net;
 using Engine;
 using Engine.UI;
@@ -148,7 +149,7 @@ public sealed partial class AppPopup : Component
     public void Hide()
     {
         if (!_isShowing) return;
-        Services.Sound?.PlayUIClick();
+        ClickSound.Play(this);
         // Dismissed: the same error arriving now is news again.
         _showingKey = null;
         StopTasks();

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Client.Look;
 using Client.Net;
 using Engine;
 using Engine.Graphics;
@@ -89,27 +90,15 @@ public sealed partial class CreatePrivatePopupUI : Component
     protected override void Start()
     {
         UiUtil.Show(group, false);
-        btnClose?.OnClick.AddListener(() =>
-        {
-            AudioManager.I?.PlayUIClick();
-            UiUtil.Show(group, false);
-        });
-        btnMinus?.OnClick.AddListener(() =>
-        {
-            AudioManager.I?.PlayUIClick();
-            SetBuyIn(SaturatingAdd(buyIn, -(long)step), false);
-        });
-        btnPlus?.OnClick.AddListener(() =>
-        {
-            AudioManager.I?.PlayUIClick();
-            SetBuyIn(SaturatingAdd(buyIn, step), false);
-        });
-        slider?.OnValueChanged.AddListener(v => SetBuyIn(AmountStepper.FromSlider(v), true));
+        btnClose?.OnClick.AddListener(() => UiUtil.Show(group, false));
+        picker?.Bind(() => buyIn, () => step, SetBuyIn);
         tierDropdown?.OnValueChanged.AddListener(_ =>
         {
-            AudioManager.I?.PlayUIClick();
+            ClickSound.Play(this);
             RefreshBuyInUIByTier();
         });
+        // Without a socket the press does nothing, silently.
+        ClickSound.OnlyWhen(btnCreate, () => ws != null);
         btnCreate?.OnClick.AddListener(OnClickCreate);
         if (ws?.CachedAuthOk is { } auth)
         {
@@ -194,7 +183,7 @@ public sealed partial class CreatePrivatePopupUI : Component
         uiMinBuyIn = w < tier.minBuyIn ? uiMaxBuyIn : tier.minBuyIn;
         if (balanceText != null) balanceText.Text = "Ví: $" + MoneyFmt.Compact(w);
         step = AmountStepper.CalcStep(uiMinBuyIn, uiMaxBuyIn, TruncToInt(tier.bb), AmountStepper.TARGET_TICKS);
-        SetSliderRange(slider, uiMinBuyIn, uiMaxBuyIn);
+        picker?.SetRange(uiMinBuyIn, uiMaxBuyIn);
         SetBuyIn(uiMaxBuyIn, false);
         if (btnCreate != null) btnCreate.Interactable = w >= tier.minBuyIn && !_createPending;
     }
@@ -204,20 +193,12 @@ public sealed partial class CreatePrivatePopupUI : Component
         if (tier == null) return;
         var a = AmountStepper.Resolve(v, uiMinBuyIn, uiMaxBuyIn, step);
         buyIn = a;
-        if (buyInValueText != null) buyInValueText.Text = "$" + MoneyFmt.Compact(buyIn);
-        if (slider != null)
-        {
-            if (fromSlider) slider.SetValueWithoutNotify(a);
-            else slider.Value = a;
-        }
-        if (btnMinus != null) btnMinus.Interactable = uiMinBuyIn < buyIn;
-        if (btnPlus != null) btnPlus.Interactable = buyIn < uiMaxBuyIn;
+        picker?.Show(a, uiMinBuyIn, uiMaxBuyIn, fromSlider, "$" + MoneyFmt.Compact(a));
     }
 
     public void OnClickCreate()
     {
         if (ws == null) return;
-        AudioManager.I?.PlayUIClick();
         if (tiers.Count == 0 || tierDropdown == null || tierDropdown.Value < 0 || tierDropdown.Value >= tiers.Count)
         {
             if (inviteText != null) inviteText.Text = TEXT_NO_TIERS;
@@ -246,15 +227,6 @@ public sealed partial class CreatePrivatePopupUI : Component
         });
     }
 
-    /// <summary>A whole-number slider over [low, high] (set before the value, whose setter follows).</summary>
-    internal static void SetSliderRange(Slider? s, int low, int high)
-    {
-        if (s == null) return;
-        s.WholeNumbers = true;
-        s.MinValue = low;
-        s.MaxValue = high;
-    }
-
     /// <summary>A money amount as a whole number: truncated, held at the 32-bit edges.</summary>
     internal static int TruncToInt(double v)
     {
@@ -263,7 +235,4 @@ public sealed partial class CreatePrivatePopupUI : Component
         if (v <= int.MinValue) return int.MinValue;
         return (int)Math.Truncate(v);
     }
-
-    /// <summary>The value one step on, held at the 32-bit edges rather than wrapping to the other end.</summary>
-    internal static int SaturatingAdd(int v, long delta) => (int)Math.Clamp(v + delta, int.MinValue, int.MaxValue);
 }

@@ -80,23 +80,9 @@ public sealed partial class JoinPrivatePopupUI : Component
     protected override void Start()
     {
         UiUtil.Show(group, false);
-        btnClose?.OnClick.AddListener(() =>
-        {
-            AudioManager.I?.PlayUIClick();
-            UiUtil.Show(group, false);
-        });
+        btnClose?.OnClick.AddListener(() => UiUtil.Show(group, false));
         btnJoin?.OnClick.AddListener(OnClickJoin);
-        btnMinus?.OnClick.AddListener(() =>
-        {
-            AudioManager.I?.PlayUIClick();
-            SetBuyIn(CreatePrivatePopupUI.SaturatingAdd(buyIn, -(long)step), false);
-        });
-        btnPlus?.OnClick.AddListener(() =>
-        {
-            AudioManager.I?.PlayUIClick();
-            SetBuyIn(CreatePrivatePopupUI.SaturatingAdd(buyIn, step), false);
-        });
-        slider?.OnValueChanged.AddListener(v => SetBuyIn(AmountStepper.FromSlider(v), true));
+        picker?.Bind(() => buyIn, () => step, SetBuyIn);
     }
 
     public void Show()
@@ -112,7 +98,6 @@ public sealed partial class JoinPrivatePopupUI : Component
 
     public void OnClickJoin()
     {
-        AudioManager.I?.PlayUIClick();
         if (stepState == Step.EnterCode)
         {
             var code = inviteInput?.Text.Trim() ?? "";
@@ -163,7 +148,7 @@ public sealed partial class JoinPrivatePopupUI : Component
         if (uiMaxBuyIn >= uiMinBuyIn)
         {
             step = AmountStepper.CalcStep(uiMinBuyIn, uiMaxBuyIn, CreatePrivatePopupUI.TruncToInt(roomBb), AmountStepper.TARGET_TICKS);
-            CreatePrivatePopupUI.SetSliderRange(slider, uiMinBuyIn, uiMaxBuyIn);
+            picker?.SetRange(uiMinBuyIn, uiMaxBuyIn);
             buyInPanel?.SetActive(true);
             stepState = Step.ChooseBuyIn;
             if (joinButtonText != null) joinButtonText.Text = TEXT_JOIN;
@@ -181,14 +166,7 @@ public sealed partial class JoinPrivatePopupUI : Component
     {
         var a = AmountStepper.Resolve(v, uiMinBuyIn, uiMaxBuyIn, step);
         buyIn = a;
-        if (buyInValueText != null) buyInValueText.Text = "$" + MoneyFmt.Compact(buyIn);
-        if (slider != null)
-        {
-            if (fromSlider) slider.SetValueWithoutNotify(a);
-            else slider.Value = a;
-        }
-        if (btnMinus != null) btnMinus.Interactable = uiMinBuyIn < buyIn;
-        if (btnPlus != null) btnPlus.Interactable = buyIn < uiMaxBuyIn;
+        picker?.Show(a, uiMinBuyIn, uiMaxBuyIn, fromSlider, "$" + MoneyFmt.Compact(a));
         // Not while a check or join is on its way: moving the slider must not allow a second one.
         if (!_awaitingReply) SetJoinUsable(stepState != Step.ChooseBuyIn || uiMaxBuyIn > 0);
     }

@@ -1,3 +1,4 @@
+using Client.Look;
 using Engine;
 using Engine.UI;
 
@@ -6,8 +7,8 @@ namespace Client.Shell;
 /// <summary>The lobby's game-mode tabs: one page per mode shows at a time; the choice stays while the client runs.</summary>
 public sealed class LobbyModeTabsUI : Component
 {
-    private static readonly Color SELECTED_FACE = ShellLook.Gold;
-    private static readonly Color IDLE_FACE = LobbyLook.GhostFill;
+    private static readonly Color SELECTED_FACE = Palette.Gold;
+    private static readonly Color IDLE_FACE = Palette.GhostFill;
     private static readonly Color SELECTED_TEXT = Color.Rgb(33, 22, 6);
     private static readonly Color SELECTED_SUB = Color.Rgb(86, 60, 18);
 
@@ -23,11 +24,9 @@ public sealed class LobbyModeTabsUI : Component
         for (var i = 0; i < tabs.Length; i++)
         {
             var index = i;
-            tabs[i]?.OnClick.AddListener(() =>
-            {
-                if (index != selected) AudioManager.I?.PlayUIClick();
-                Select(index);
-            });
+            // Pressing the tab already shown makes no click.
+            ClickSound.On(tabs[i], () => index != selected);
+            tabs[i]?.OnClick.AddListener(() => Select(index));
         }
         Select(selected);
     }
@@ -43,10 +42,10 @@ public sealed class LobbyModeTabsUI : Component
             if (At(faces, i) is { } face)
             {
                 face.Color = on ? SELECTED_FACE : IDLE_FACE;
-                face.OutlineColor = on ? Color.Rgb(255, 230, 160) : ShellLook.GoldDeep.WithAlpha(0.6f);
+                face.OutlineColor = on ? Color.Rgb(255, 230, 160) : Palette.GoldDeep.WithAlpha(0.6f);
             }
-            if (At(titles, i) is { } t) t.Color = on ? SELECTED_TEXT : ShellLook.Text;
-            if (At(subtitles, i) is { } s) s.Color = on ? SELECTED_SUB : LobbyLook.Quiet;
+            if (At(titles, i) is { } t) t.Color = on ? SELECTED_TEXT : Palette.Text;
+            if (At(subtitles, i) is { } s) s.Color = on ? SELECTED_SUB : Palette.Quiet;
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.Look;
 using Client.Net;
 using Engine;
 using Engine.UI;
@@ -85,27 +86,27 @@ public sealed partial class LobbyRoomsUI
         shade.Rect.Pivot = new Vector2(0.5f, 1);
         shade.Rect.AnchoredPosition = Vector2.Zero;
         shade.RaycastTarget = false;
-        var edge = UiFactory.Panel(screen, "HeaderEdge", new Vector2(0, 2), ShellLook.GoldDeep.WithAlpha(0.45f), 0, false);
+        var edge = UiFactory.Panel(screen, "HeaderEdge", new Vector2(0, 2), Palette.GoldDeep.WithAlpha(0.45f), 0, false);
         edge.Rect.AnchorMin = new Vector2(0, 1);
         edge.Rect.AnchorMax = Vector2.One;
         edge.Rect.AnchoredPosition = new Vector2(0, -100);
         edge.RaycastTarget = false;
 
         UiFactory.Image(screen, "Brand", LobbyArt.Brand, new Vector2(76, 76)).At(0, 1, 36, -12).RaycastTarget = false;
-        LobbyLook.Caption(screen, "BrandName", "POKER", 44, ShellLook.Gold, new Vector2(360, 50)).At(0, 1, 126, -8);
-        LobbyLook.Caption(screen, "BrandSub", "Sảnh chơi  •  Texas Hold'em  •  Omaha", 22, ShellLook.SoftText, new Vector2(520, 32)).At(0, 1, 128, -58);
+        LookKit.Caption(screen, "BrandName", "POKER", 44, Palette.Gold, new Vector2(360, 50)).At(0, 1, 126, -8);
+        LookKit.Caption(screen, "BrandSub", "Sảnh chơi  •  Texas Hold'em  •  Omaha", 22, Palette.SoftText, new Vector2(520, 32)).At(0, 1, 128, -58);
     }
 
     private static void BuildTab(GameObject row, string mode, out Button? tab, out UIImage? face, out Label? title, out Label? sub)
     {
         var go = UiFactory.Node(row, "Tab_" + mode, TAB_SIZE);
-        face = (UIImage)go.AddComponent(new UIImage { Color = LobbyLook.GhostFill, CornerRadius = TAB_SIZE.Y / 2, OutlineWidth = 2 });
+        face = (UIImage)go.AddComponent(new UIImage { Color = Palette.GhostFill, CornerRadius = TAB_SIZE.Y / 2, OutlineWidth = 2 });
         tab = (Button)go.AddComponent(new Button { TargetGraphic = face });
         go.AddComponent<ButtonPopTween>();
-        title = LobbyLook.Caption(go, "Title", GameMode.DisplayName(mode), 36, ShellLook.Text, new Vector2(TAB_SIZE.X - 40, 46), TextAlign.MiddleCenter);
+        title = LookKit.Caption(go, "Title", GameMode.DisplayName(mode), 36, Palette.Text, new Vector2(TAB_SIZE.X - 40, 46), TextAlign.MiddleCenter);
         title.At(0.5f, 1, 0, -12);
-        sub = LobbyLook.Caption(go, "Sub", GameMode.MaxPlayers(mode) + " người  •  " + GameMode.HoleCards(mode) + " lá bài", 22,
-            LobbyLook.Quiet, new Vector2(TAB_SIZE.X - 40, 30), TextAlign.MiddleCenter);
+        sub = LookKit.Caption(go, "Sub", GameMode.MaxPlayers(mode) + " người  •  " + GameMode.HoleCards(mode) + " lá bài", 22,
+            Palette.Quiet, new Vector2(TAB_SIZE.X - 40, 30), TextAlign.MiddleCenter);
         sub.At(0.5f, 0, 0, 14);
     }
 
@@ -137,18 +138,18 @@ public sealed partial class LobbyRoomsUI
             cards.AddComponent(new CenteredStrip { group = g, viewport = strip.Viewport });
         }
 
-        var bar = UiFactory.Panel(page, "PrivateBar", new Vector2(1500, 112), ShellLook.PanelFill.WithAlpha(0.92f), 56, true);
-        bar.OutlineColor = ShellLook.GoldDeep.WithAlpha(0.55f);
+        var bar = UiFactory.Panel(page, "PrivateBar", new Vector2(1500, 112), Palette.PanelFill.WithAlpha(0.92f), 56, true);
+        bar.OutlineColor = Palette.GoldDeep.WithAlpha(0.55f);
         bar.At(0.5f, 0, 0, 24);
         var b = bar.GameObject;
         UiFactory.Image(b, "Icon", LobbyArt.Brand, new Vector2(72, 72)).At(0, 0.5f, 26, 0).RaycastTarget = false;
-        LobbyLook.Caption(b, "Title", "Bàn riêng", 34, ShellLook.Gold, new Vector2(600, 44)).At(0, 1, 116, -14);
-        LobbyLook.Caption(b, "Sub", "Tạo bàn " + GameMode.DisplayName(mode) + " cho bạn bè, hoặc vào bàn bằng mã mời", 22,
-            ShellLook.SoftText, new Vector2(760, 32)).At(0, 0, 118, 16);
+        LookKit.Caption(b, "Title", "Bàn riêng", 34, Palette.Gold, new Vector2(600, 44)).At(0, 1, 116, -14);
+        LookKit.Caption(b, "Sub", "Tạo bàn " + GameMode.DisplayName(mode) + " cho bạn bè, hoặc vào bàn bằng mã mời", 22,
+            Palette.SoftText, new Vector2(760, 32)).At(0, 0, 118, 16);
         var suffix = mode switch { MODE_10A => "10A", MODE_OMAHA => "Omaha", _ => "" };
-        create = LobbyLook.GoldButton(b, "BtnCreateRoom" + suffix, "Tạo phòng riêng", new Vector2(320, 80), 32);
+        create = LookKit.GoldButton(b, "BtnCreateRoom" + suffix, "Tạo phòng riêng", new Vector2(320, 80), 32);
         create.At(1, 0.5f, -20, 0);
-        find = LobbyLook.GhostButton(b, "BtnFindRoom" + suffix, "Tìm phòng", new Vector2(250, 80), 32);
+        find = LookKit.GhostButton(b, "BtnFindRoom" + suffix, "Tìm phòng", new Vector2(250, 80), 32);
         find.At(1, 0.5f, -360, 0);
         return page;
     }

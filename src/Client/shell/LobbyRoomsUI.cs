@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Client.Look;
 using Client.Net;
 using Engine;
 using Engine.Json;
@@ -97,7 +98,8 @@ public sealed partial class LobbyRoomsUI : Component
         if (roomCardTemplate == null || Scene is not { } scene) return;
         void OnCardClick(TierDto tier)
         {
-            AudioManager.I?.PlayUIClick();
+            // The card's own press has clicked already; opening the list clicks once more.
+            ClickSound.Play(this);
             publicRoomsPopup?.Open(tier, modeId);
         }
         for (var i = 0; i < tiers.Count; i++)
@@ -158,14 +160,12 @@ public sealed partial class LobbyRoomsUI : Component
 
     private void OnClickCreate(string modeId)
     {
-        AudioManager.I?.PlayUIClick();
         popupModeId = modeId;
         CreateUI?.Show(modeId);
     }
 
     private void OnClickFind(string modeId)
     {
-        AudioManager.I?.PlayUIClick();
         popupModeId = modeId;
         JoinUI?.Show();
     }

@@ -1,3 +1,4 @@
+using Client.Look;
 namespace Client.Shell;
 
 // The delete-account popup: the account, its password and a typed phrase, then a forced logout.
@@ -5,7 +6,6 @@ public sealed partial class LoginPanelUI
 {
     private void OpenDeleteAccountPopup()
     {
-        PlayClick();
         if (deleteAccountPopupGO != null)
         {
             deleteAccountPopupGO.SetActive(true);
@@ -33,7 +33,7 @@ public sealed partial class LoginPanelUI
     private void OnDeleteAccountConfirm()
     {
         if (_busy) return;
-        PlayClick();
+        ClickSound.Play(this);
         var name = (deleteUsernameInput?.Text ?? "").Trim();
         var pass = deletePasswordInput?.Text ?? "";
         var phrase = (deleteConfirmInput?.Text ?? "").Trim();

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Client.Look;
 using Client.Net;
 using Engine;
 using Engine.Graphics;
@@ -97,12 +98,14 @@ public sealed partial class LoginPanelUI : Component
     protected override void Start()
     {
         Bind(loginBtn, OnLoginClicked);
+        ClickSound.On(registerBtn);
         Bind(registerBtn, OpenRegisterMode);
         Bind(backBtn, CloseRegisterMode);
         Bind(registerConfirmBtn, OnRegisterClicked);
         Bind(togglePassBtn, OnTogglePass);
         Bind(toggleConfirmPassBtn, OnToggleConfirmPass);
         Bind(registerPopupCloseBtn, () => registerPopupGO?.SetActive(false));
+        ClickSound.On(openDeleteAccountBtn);
         Bind(openDeleteAccountBtn, OpenDeleteAccountPopup);
         Bind(deleteAccountPopupCloseBtn, CloseDeleteAccountPopup);
         Bind(deleteAccountConfirmBtn, OnDeleteAccountConfirm);
@@ -205,7 +208,7 @@ public sealed partial class LoginPanelUI : Component
     private void OnLoginClicked()
     {
         if (_busy) return;
-        PlayClick();
+        ClickSound.Play(this);
         if (IsLoginLocked)
         {
             SetStatus(LockedText());
@@ -228,7 +231,7 @@ public sealed partial class LoginPanelUI : Component
     private void OnRegisterClicked()
     {
         if (_busy) return;
-        PlayClick();
+        ClickSound.Play(this);
         var pass = passInput?.Text ?? "";
         var differs = confirmPassInput == null ? pass.Length > 0 : !string.Equals(pass, confirmPassInput.Text, StringComparison.Ordinal);
         if (differs)
@@ -324,7 +327,6 @@ public sealed partial class LoginPanelUI : Component
 
     private void OpenRegisterMode()
     {
-        PlayClick();
         isRegisterMode = true;
         list_button?.SetActive(false);
         confirmPasswordGO?.SetActive(true);
@@ -409,6 +411,4 @@ public sealed partial class LoginPanelUI : Component
     // Small helpers.
 
     private static void Bind(Button? button, Action handler) => button?.OnClick.AddListener(handler);
-
-    private static void PlayClick() => AudioManager.I?.PlayUIClick();
 }

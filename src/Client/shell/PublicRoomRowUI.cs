@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Client.Look;
 using Engine;
 using Engine.UI;
 
@@ -31,21 +32,23 @@ public sealed partial class PublicRoomRowUI
     public static PublicRoomRowUI BuildTemplate(GameObject parent, float width)
     {
         var go = UiFactory.Node(parent, "RowTemplate", new Vector2(width, HEIGHT));
-        go.AddComponent(new UIImage { Color = LobbyLook.RowFill, CornerRadius = 20, OutlineWidth = 1.5f, OutlineColor = ShellLook.TrackOutline.WithAlpha(0.6f) });
+        go.AddComponent(new UIImage { Color = Palette.RowFill, CornerRadius = 20, OutlineWidth = 1.5f, OutlineColor = Palette.TrackOutline.WithAlpha(0.6f) });
         var badge = UiFactory.Panel(go, "Badge", new Vector2(88, 60), Color.Rgb(22, 110, 70), 30, true);
         badge.OutlineColor = Color.Rgb(120, 86, 40);
         badge.OutlineWidth = 4;
         badge.At(0, 0.5f, 24, 0);
         badge.RaycastTarget = false;
-        UiFactory.Label(badge.GameObject, "Suit", "♠", 30, ShellLook.Gold);
+        UiFactory.Label(badge.GameObject, "Suit", "♠", 30, Palette.Gold);
 
         var row = new PublicRoomRowUI();
-        row.titleText = LobbyLook.Caption(go, "Title", "", 32, ShellLook.Text, new Vector2(width - 420, 44));
+        row.titleText = LookKit.Caption(go, "Title", "", 32, Palette.Text, new Vector2(width - 420, 44));
         row.titleText.At(0, 1, 136, -12);
-        row.subText = LobbyLook.Caption(go, "Sub", "", 24, ShellLook.SoftText, new Vector2(width - 420, 34));
+        row.subText = LookKit.Caption(go, "Sub", "", 24, Palette.SoftText, new Vector2(width - 420, 34));
         row.subText.At(0, 0, 136, 14);
-        row.btnJoin = LobbyLook.GoldButton(go, "BtnJoin", "Xem bàn", new Vector2(200, 68), 30);
+        row.btnJoin = LookKit.GoldButton(go, "BtnJoin", "Xem bàn", new Vector2(200, 68), 30);
         row.btnJoin.At(1, 0.5f, -20, 0);
+        // Watching a table makes no click.
+        ClickSound.Off(row.btnJoin);
         go.AddComponent(row);
         go.SetActive(false);
         return row;

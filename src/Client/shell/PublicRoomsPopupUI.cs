@@ -43,16 +43,8 @@ public sealed partial class PublicRoomsPopupUI : Component
 
     protected override void Awake()
     {
-        btnClose?.OnClick.AddListener(() =>
-        {
-            AudioManager.I?.PlayUIClick();
-            UiUtil.Show(group, false);
-        });
-        btnRefresh?.OnClick.AddListener(() =>
-        {
-            AudioManager.I?.PlayUIClick();
-            RequestList(false);
-        });
+        btnClose?.OnClick.AddListener(() => UiUtil.Show(group, false));
+        btnRefresh?.OnClick.AddListener(() => RequestList(false));
         btnCreateNew?.OnClick.AddListener(OnClickCreateNew);
         if (ws == null) return;
         ws.RegisterHandler("PUBLIC_TABLES", OnPublicTables);
@@ -149,7 +141,6 @@ public sealed partial class PublicRoomsPopupUI : Component
 
     private void OnClickCreateNew()
     {
-        AudioManager.I?.PlayUIClick();
         if (!IsAdmin)
         {
             Services.Popup?.QueueText(TEXT_NOT_ADMIN, TITLE_NOT_ADMIN);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.Look;
 using Engine;
 using Engine.UI;
 
@@ -14,7 +15,7 @@ public sealed partial class RoomCardUI
     public static RoomCardUI BuildTemplate(GameObject parent)
     {
         var go = UiFactory.Node(parent, "RoomCardTemplate", SIZE);
-        var shadow = UiFactory.Panel(go, "Shadow", Vector2.Zero, ShellLook.Shadow, 36, false);
+        var shadow = UiFactory.Panel(go, "Shadow", Vector2.Zero, Palette.Shadow, 36, false);
         UiFactory.Stretch(shadow.GameObject, -6, -6, 4, -16);
         shadow.RaycastTarget = false;
 
@@ -25,19 +26,19 @@ public sealed partial class RoomCardUI
         chip.RaycastTarget = false;
         chip.GameObject.AddComponent(new IdleBreatheFloat { floatAmp = 4, scaleAmp = 0.03f, floatDur = 1.6f, scaleDur = 1.2f });
 
-        var caption = UiFactory.Label(go, "Caption", "MỨC CƯỢC", 20, ShellLook.SoftText, TextAlign.MiddleCenter, new Vector2(300, 28));
+        var caption = UiFactory.Label(go, "Caption", "MỨC CƯỢC", 20, Palette.SoftText, TextAlign.MiddleCenter, new Vector2(300, 28));
         caption.At(0.5f, 1, 0, -158);
-        var title = UiFactory.Label(go, "Title", "", 58, ShellLook.Text, TextAlign.MiddleCenter, new Vector2(316, 68));
+        var title = UiFactory.Label(go, "Title", "", 58, Palette.Text, TextAlign.MiddleCenter, new Vector2(316, 68));
         title.At(0.5f, 1, 0, -184);
         title.RichText = true;
         title.Wrap = false;
         title.Overflow = TextOverflow.Ellipsis;
 
-        var rule = UiFactory.Panel(go, "Rule", new Vector2(240, 2), ShellLook.Gold.WithAlpha(0.35f), 1, false);
+        var rule = UiFactory.Panel(go, "Rule", new Vector2(240, 2), Palette.Gold.WithAlpha(0.35f), 1, false);
         rule.At(0.5f, 1, 0, -262);
         rule.RaycastTarget = false;
 
-        var buyIn = UiFactory.Label(go, "BuyIn", "", 27, ShellLook.Text, TextAlign.MiddleCenter, new Vector2(316, 76));
+        var buyIn = UiFactory.Label(go, "BuyIn", "", 27, Palette.Text, TextAlign.MiddleCenter, new Vector2(316, 76));
         buyIn.At(0.5f, 1, 0, -270);
         buyIn.RichText = true;
         buyIn.Wrap = false;
@@ -46,10 +47,10 @@ public sealed partial class RoomCardUI
         var strip = UiFactory.Panel(go, "PlayersStrip", new Vector2(290, 78), new Color(0, 0, 0, 0.34f), 18, false);
         strip.At(0.5f, 1, 0, -354);
         strip.RaycastTarget = false;
-        var players = UiFactory.Label(strip.GameObject, "Players", "", 25, ShellLook.SoftText, TextAlign.MiddleCenter);
+        var players = UiFactory.Label(strip.GameObject, "Players", "", 25, Palette.SoftText, TextAlign.MiddleCenter);
         players.Wrap = false;
 
-        var foot = UiFactory.Panel(go, "Foot", new Vector2(230, 60), ShellLook.Gold, 30, true);
+        var foot = UiFactory.Panel(go, "Foot", new Vector2(230, 60), Palette.Gold, 30, true);
         foot.OutlineColor = Color.Rgb(255, 230, 160);
         foot.At(0.5f, 0, 0, 24);
         foot.RaycastTarget = false;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Client.Look;
 using Client.Net;
 using Engine;
 using Engine.Graphics;
@@ -39,13 +40,15 @@ public sealed partial class RoomCardUI : Component
         ApplyTierArt(tierNo);
         if (button != null)
         {
-            button.OnClick.RemoveAllListeners();
-            button.OnClick.AddListener(() =>
-            {
-                AudioManager.I?.PlayUIClick();
-                if (this.tier != null) this.onClick?.Invoke(this.tier);
-            });
+            ClickSound.On(button);
+            button.OnClick.RemoveListener(OnPressed);
+            button.OnClick.AddListener(OnPressed);
         }
+    }
+
+    private void OnPressed()
+    {
+        if (tier != null) onClick?.Invoke(tier);
     }
 
     private static string Money(string text) => "<color=" + MONEY_COLOR + ">" + text + "</color>";

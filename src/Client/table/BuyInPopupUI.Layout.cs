@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.Look;
 using Client.Net;
 using Client.Shell;
 using Engine;
@@ -20,10 +21,13 @@ public sealed partial class BuyInPopupUI
     /// <summary>Says why the buy-in button is off when the wallet is below the minimum.</summary>
     public Label? shortWalletText;
 
+    /// <summary>The minus, slider and plus row with the buy-in's text.</summary>
+    public AmountPicker? picker;
+
     /// <summary>Builds the popup under <paramref name="parent"/>, hidden, references set.</summary>
     public static BuyInPopupUI Build(GameObject parent, WsClient? ws)
     {
-        var parts = LobbyLook.Popup(parent, "BuyInPopup", FRAME_SIZE, "HOLD'EM");
+        var parts = LookKit.Popup(parent, "BuyInPopup", FRAME_SIZE, "HOLD'EM");
         var p = parts.Panel;
         var ui = new BuyInPopupUI
         {
@@ -31,24 +35,23 @@ public sealed partial class BuyInPopupUI
             titleText = p.Find("Title")?.GetComponent<Label>(),
         };
 
-        LobbyLook.Caption(p, "BuyInCaption", "Số tiền mang vào bàn", 28, LobbyLook.Quiet, new Vector2(INNER_WIDTH / 2, 40))
+        LookKit.Caption(p, "BuyInCaption", "Số tiền mang vào bàn", 28, Palette.Quiet, new Vector2(INNER_WIDTH / 2, 40))
             .At(0.5f, 1, -INNER_WIDTH / 4, -150);
-        ui.buyInValueText = LobbyLook.Caption(p, "BuyInValue", "", 54, LobbyLook.Lime, new Vector2(INNER_WIDTH / 2, 64), TextAlign.MiddleRight);
+        ui.buyInValueText = LookKit.Caption(p, "BuyInValue", "", 54, Palette.Lime, new Vector2(INNER_WIDTH / 2, 64), TextAlign.MiddleRight);
         ui.buyInValueText.At(0.5f, 1, INNER_WIDTH / 4, -138);
 
-        var (minus, slider, plus) = LobbyLook.StepperRow(p, "Stepper", INNER_WIDTH, 40);
-        ui.btnMinus = minus;
-        ui.slider = slider;
-        ui.btnPlus = plus;
+        ui.picker = AmountPicker.Build(p, "Stepper", INNER_WIDTH, 40);
+        ui.picker.valueText = ui.buyInValueText;
+        (ui.btnMinus, ui.slider, ui.btnPlus) = (ui.picker.minus, ui.picker.slider, ui.picker.plus);
         (ui.rangeMinText, ui.rangeMaxText) = TableMoneyLook.RangeLabels(p, INNER_WIDTH, -322);
 
-        ui.balanceText = LobbyLook.Caption(p, "Balance", "", 30, ShellLook.SoftText, new Vector2(INNER_WIDTH, 44), TextAlign.MiddleCenter);
+        ui.balanceText = LookKit.Caption(p, "Balance", "", 30, Palette.SoftText, new Vector2(INNER_WIDTH, 44), TextAlign.MiddleCenter);
         ui.balanceText.RichText = true;
         ui.balanceText.At(0.5f, 1, 0, -374);
-        ui.shortWalletText = LobbyLook.Caption(p, "ShortWallet", "", 26, LobbyLook.Warn, new Vector2(INNER_WIDTH, 36), TextAlign.MiddleCenter);
+        ui.shortWalletText = LookKit.Caption(p, "ShortWallet", "", 26, Palette.Warn, new Vector2(INNER_WIDTH, 36), TextAlign.MiddleCenter);
         ui.shortWalletText.At(0.5f, 1, 0, -418);
 
-        ui.btnBuyIn = LobbyLook.GoldButton(p, "BtnBuyIn", "Mua vào", new Vector2(420, 92), 36);
+        ui.btnBuyIn = LookKit.GoldButton(p, "BtnBuyIn", "Mua vào", new Vector2(420, 92), 36);
         ui.btnBuyIn.At(0.5f, 0, 0, 40);
 
         parts.Root.AddComponent(ui);

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Client.Look;
 using Client.Net;
 using Client.Shell;
 using Engine;
@@ -44,18 +45,10 @@ public sealed partial class BuyInPopupUI : Component
     {
         _started = true;
         if (!_openedBeforeStart) UiUtil.Show(group, false);
-        btnClose?.OnClick.AddListener(OnClickClose);
-        btnMinus?.OnClick.AddListener(() =>
-        {
-            AudioManager.I?.PlayUIClick();
-            SetBuyIn(CreatePrivatePopupUI.SaturatingAdd(buyIn, -(long)step), false);
-        });
-        btnPlus?.OnClick.AddListener(() =>
-        {
-            AudioManager.I?.PlayUIClick();
-            SetBuyIn(CreatePrivatePopupUI.SaturatingAdd(buyIn, step), false);
-        });
-        slider?.OnValueChanged.AddListener(v => SetBuyIn(AmountStepper.FromSlider(v), true));
+        btnClose?.OnClick.AddListener(Hide);
+        picker?.Bind(() => buyIn, () => step, SetBuyIn);
+        // Without a tier the press does nothing, silently.
+        ClickSound.OnlyWhen(btnBuyIn, () => tier != null);
         btnBuyIn?.OnClick.AddListener(OnClickBuyIn);
     }
 
@@ -100,7 +93,7 @@ public sealed partial class BuyInPopupUI : Component
         if (balanceText != null) balanceText.Text = "Ví: $<color=#CBFF66>" + MoneyFmt.Compact(w) + "</color>";
         if (rangeMinText != null) rangeMinText.Text = "Tối thiểu $" + MoneyFmt.Compact(uiMinBuyIn);
         if (rangeMaxText != null) rangeMaxText.Text = "Tối đa $" + MoneyFmt.Compact(uiMaxBuyIn);
-        CreatePrivatePopupUI.SetSliderRange(slider, uiMinBuyIn, uiMaxBuyIn);
+        picker?.SetRange(uiMinBuyIn, uiMaxBuyIn);
         step = AmountStepper.CalcStep(uiMinBuyIn, uiMaxBuyIn, b, AmountStepper.TARGET_TICKS);
         SetBuyIn(uiMaxBuyIn, false);
         if (btnBuyIn != null) btnBuyIn.Interactable = w >= t.minBuyIn;
@@ -120,20 +113,12 @@ public sealed partial class BuyInPopupUI : Component
         if (tier == null) return;
         var a = AmountStepper.Resolve(v, uiMinBuyIn, uiMaxBuyIn, step);
         buyIn = a;
-        if (buyInValueText != null) buyInValueText.Text = "$" + MoneyFmt.Compact(buyIn);
-        if (slider != null)
-        {
-            if (fromSlider) slider.SetValueWithoutNotify(a);
-            else slider.Value = a;
-        }
-        if (btnMinus != null) btnMinus.Interactable = uiMinBuyIn < buyIn;
-        if (btnPlus != null) btnPlus.Interactable = buyIn < uiMaxBuyIn;
+        picker?.Show(a, uiMinBuyIn, uiMaxBuyIn, fromSlider, "$" + MoneyFmt.Compact(a));
     }
 
     public void OnClickBuyIn()
     {
         if (tier == null) return;
-        AudioManager.I?.PlayUIClick();
         // The seat was picked at a table the player is no longer at: it is not asked for at this one.
         if (!string.IsNullOrEmpty(pendingTableId) && ws != null
             && !string.Equals(pendingTableId, ws.TableId, StringComparison.Ordinal))
@@ -158,12 +143,6 @@ public sealed partial class BuyInPopupUI : Component
             ForgetPendingSeat();
         }
         UiUtil.Show(group, false);
-    }
-
-    public void OnClickClose()
-    {
-        AudioManager.I?.PlayUIClick();
-        Hide();
     }
 
     /// <summary>Closes without a sound and forgets the seat (the table screen, when its table goes).</summary>

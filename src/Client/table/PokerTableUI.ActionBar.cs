@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Client.Look;
 using Client.Shell;
 using Engine;
 using Engine.UI;
@@ -290,7 +291,7 @@ public sealed partial class PokerTableUI
     public void OnRaiseClicked()
     {
         if (ws == null || !IsSeated) return;
-        AudioManager.I?.PlayUIClick();
+        ClickSound.Play(this);
         if (IsForcedAllIn || IsHeadsUpFacingOpponentAllIn())
         {
             SendAction("CALL");

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Client.Look;
 using Client.Shell;
 using Engine;
 using Engine.Graphics;
@@ -151,7 +152,7 @@ public sealed partial class PokerTableUI
         var t = (float)Time.RealtimeSinceStartup;
         if (t - lastDonateClickAt < donateCooldownSec) return;
         lastDonateClickAt = t;
-        AudioManager.I?.PlayUIClick();
+        ClickSound.Play(this);
         // No amount: the server charges its own price.
         ws.Send("DONATE", new JsonObject());
     }

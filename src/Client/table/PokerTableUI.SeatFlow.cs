@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Text.Json.Nodes;
+using Client.Look;
 using Client.Net;
 using Client.Shell;
 using Engine;
@@ -41,8 +42,6 @@ public sealed partial class PokerTableUI
     internal Label? leaveSeatNextHandBtnLabel;
     private TaskHandle? leaveSeatNextHandCo;
 
-    private static void Click() => AudioManager.I?.PlayUIClick();
-
     partial void BindSeatJoinButtons()
     {
         if (seatJoinButtons == null) return;
@@ -52,12 +51,15 @@ public sealed partial class PokerTableUI
             if (b == null) continue;
             var seat = u;
             b.OnClick.RemoveAllListeners();
+            ClickSound.On(b);
             b.OnClick.AddListener(() => OnJoinSeatClicked(seat));
         }
     }
 
     partial void BindSeatFlowButtons()
     {
+        // The admin button and the leave-after-this-hand toggle make no click.
+        foreach (var b in new[] { readyBtn, coppyBtn, topUpBtn, btnSettings, btnCashout }) ClickSound.On(b);
         readyBtn?.OnClick.AddListener(OnReadyClicked);
         coppyBtn?.OnClick.AddListener(CopyTextIDRoom);
         adminBtn?.OnClick.AddListener(OnAdminClicked);
@@ -88,7 +90,6 @@ public sealed partial class PokerTableUI
 
     internal void OnJoinSeatClicked(int u)
     {
-        Click();
         if (ws == null || IsSeated) return;
         if (u < 0 || u >= ModeSeatCap(currentModeIdCached)) return;
         var srv = ToSrvSeat(u);
@@ -151,7 +152,6 @@ public sealed partial class PokerTableUI
 
     internal void OnReadyClicked()
     {
-        Click();
         if (readyBtn == null) return;
         myReadyCached = !myReadyCached;
         UpdateReadyButtonLabel();
@@ -273,7 +273,6 @@ public sealed partial class PokerTableUI
 
     internal void OnCashoutClicked()
     {
-        Click();
         popupConfirmCashout?.Open(ConfirmCashoutLeaveTable);
     }
 

@@ -48,7 +48,6 @@ public sealed partial class PokerTableUI
 
     internal void OnTopUpClicked()
     {
-        Click();
         if (ws == null || !IsSeated || topUpPopup == null || string.IsNullOrEmpty(currentTierIdCached)) return;
         if (hasHand)
         {
@@ -238,7 +237,6 @@ public sealed partial class PokerTableUI
 
     internal void CopyTextIDRoom()
     {
-        Click();
         if (roomIdText == null)
         {
             ShowTableChat("Lỗi: Không tìm thấy Room ID");
@@ -256,7 +254,6 @@ public sealed partial class PokerTableUI
 
     internal void OnSettingsClicked()
     {
-        Click();
         UiUtil.Show(popupSettings, true);
         var popup = popupSettings?.GameObject.GetComponentInChildren<Account.SettingsPopupUI>(includeInactive: true);
         if (popup == null) return;

@@ -49,15 +49,10 @@ public sealed partial class PopupConfirmCashout : Component
         HideNow();
     }
 
-    private void OnClickClose()
-    {
-        AudioManager.I?.PlayUIClick();
-        Close();
-    }
+    private void OnClickClose() => Close();
 
     private void OnClickConfirm()
     {
-        AudioManager.I?.PlayUIClick();
         var action = onConfirm;
         onConfirm = null;
         HideNow();

@@ -47,17 +47,7 @@ public sealed partial class RebuyPopupUI : Component
     protected override void Awake()
     {
         Hide();
-        minusBtn?.OnClick.AddListener(() =>
-        {
-            AudioManager.I?.PlayUIClick();
-            SetTarget(CreatePrivatePopupUI.SaturatingAdd(target, -(long)step), false);
-        });
-        plusBtn?.OnClick.AddListener(() =>
-        {
-            AudioManager.I?.PlayUIClick();
-            SetTarget(CreatePrivatePopupUI.SaturatingAdd(target, step), false);
-        });
-        slider?.OnValueChanged.AddListener(v => SetTarget(AmountStepper.FromSlider(v), true));
+        picker?.Bind(() => target, () => step, SetTarget);
         confirmBtn?.OnClick.AddListener(OnConfirm);
         leaveTableBtn?.OnClick.AddListener(OnLeaveTable);
         if (ws == null) return;
@@ -91,7 +81,7 @@ public sealed partial class RebuyPopupUI : Component
         maxTarget = (int)Math.Min(this.maxBuyIn, (long)this.wallet + this.stack);
         minTarget = Math.Min(maxTarget, Math.Max(this.minBuyIn, this.stack));
         _awaitingReply = false;
-        CreatePrivatePopupUI.SetSliderRange(slider, minTarget, maxTarget);
+        picker?.SetRange(minTarget, maxTarget);
         step = AmountStepper.CalcStep(minTarget, maxTarget, this.bb, AmountStepper.TARGET_TICKS);
         SetTarget(maxTarget, false);
         RefreshTexts();
@@ -111,13 +101,7 @@ public sealed partial class RebuyPopupUI : Component
     {
         target = AmountStepper.Resolve(v, minTarget, maxTarget, step);
         RefreshTexts();
-        if (slider != null)
-        {
-            if (fromSlider) slider.SetValueWithoutNotify(target);
-            else slider.Value = target;
-        }
-        if (minusBtn != null) minusBtn.Interactable = minTarget < target;
-        if (plusBtn != null) plusBtn.Interactable = target < maxTarget;
+        picker?.Show(target, minTarget, maxTarget, fromSlider);
     }
 
     /// <summary>The wallet as the texts and the confirm button count it.</summary>
@@ -138,7 +122,6 @@ public sealed partial class RebuyPopupUI : Component
 
     public void OnConfirm()
     {
-        AudioManager.I?.PlayUIClick();
         var add = (long)target - stack;
         if (add <= 0)
         {
@@ -158,7 +141,6 @@ public sealed partial class RebuyPopupUI : Component
 
     public void OnLeaveTable()
     {
-        AudioManager.I?.PlayUIClick();
         ws?.Send("STAND_UP", new JsonObject());
         Hide();
     }

@@ -62,7 +62,7 @@ public static class TableMoneyShots
         var popups = new TableMoneyPopups(
             root.GetComponentInChildren<BuyInPopupUI>(true)!, root.GetComponentInChildren<RebuyPopupUI>(true)!,
             root.GetComponentInChildren<TopUpPopupUI>(true)!, root.GetComponentInChildren<PopupConfirmCashout>(true)!);
-        popups.BuyIn.OnClickClose();
+        popups.BuyIn.Hide();
         popups.Rebuy.Hide();
         popups.TopUp.Hide();
         popups.Cashout.Close();

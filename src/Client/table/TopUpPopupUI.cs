@@ -51,23 +51,9 @@ public sealed partial class TopUpPopupUI : Component
     protected override void Awake()
     {
         Hide();
-        minusBtn?.OnClick.AddListener(() =>
-        {
-            AudioManager.I?.PlayUIClick();
-            SetTarget(CreatePrivatePopupUI.SaturatingAdd(target, -(long)step), false);
-        });
-        plusBtn?.OnClick.AddListener(() =>
-        {
-            AudioManager.I?.PlayUIClick();
-            SetTarget(CreatePrivatePopupUI.SaturatingAdd(target, step), false);
-        });
-        slider?.OnValueChanged.AddListener(v => SetTarget(AmountStepper.FromSlider(v), true));
+        picker?.Bind(() => target, () => step, SetTarget);
         confirmBtn?.OnClick.AddListener(OnConfirm);
-        closeBtn?.OnClick.AddListener(() =>
-        {
-            AudioManager.I?.PlayUIClick();
-            Hide();
-        });
+        closeBtn?.OnClick.AddListener(Hide);
         if (ws == null) return;
         ws.RegisterHandler("TOP_UP_OK", _ => Hide());
         ws.RegisterHandler("MOVED_TO_WATCHER", _ => Hide());
@@ -117,7 +103,7 @@ public sealed partial class TopUpPopupUI : Component
         // The smallest top-up is one big blind.
         minTarget = hi > this.stack ? (int)Math.Min(hi, (long)this.stack + this.bb) : hi;
         EndAwaitingReply();
-        CreatePrivatePopupUI.SetSliderRange(slider, minTarget, maxTarget);
+        picker?.SetRange(minTarget, maxTarget);
         step = AmountStepper.CalcStep(minTarget, maxTarget, this.bb, AmountStepper.TARGET_TICKS);
         SetTarget(maxTarget, false);
         RefreshTexts();
@@ -138,13 +124,7 @@ public sealed partial class TopUpPopupUI : Component
     {
         target = AmountStepper.Resolve(v, minTarget, maxTarget, step);
         RefreshTexts();
-        if (slider != null)
-        {
-            if (fromSlider) slider.SetValueWithoutNotify(target);
-            else slider.Value = target;
-        }
-        if (minusBtn != null) minusBtn.Interactable = minTarget < target;
-        if (plusBtn != null) plusBtn.Interactable = target < maxTarget;
+        picker?.Show(target, minTarget, maxTarget, fromSlider);
     }
 
     private int WalletNow => ws != null ? ToSafeWholeMoney(ws.WalletBalance) : wallet;
@@ -165,7 +145,6 @@ public sealed partial class TopUpPopupUI : Component
 
     public void OnConfirm()
     {
-        AudioManager.I?.PlayUIClick();
         var a = (long)target - stack;
         if (a <= 0)
         {

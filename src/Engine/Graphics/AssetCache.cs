@@ -20,6 +20,9 @@ public sealed class AssetCache
 {
     public const string APP_FOLDER = "pokerclient";
 
+    /// <summary>Another build's folder goes once no run has used it for this long.</summary>
+    public static readonly TimeSpan PRUNE_UNUSED_FOR = TimeSpan.FromDays(7);
+
     private const uint MAGIC = 0x31434B50; // "PKC1"
     private const int HEADER = 4 + 8 + 8 + 2;
     private static int _tmpCounter;
@@ -74,15 +77,20 @@ public sealed class AssetCache
     public static AssetCache ForBuild(string buildKey, Func<string, string?>? env = null) =>
         new(Path.Combine(CacheRoot(env), APP_FOLDER, buildKey));
 
-    /// <summary>Removes the folders that other builds left beside this one's. Failures are ignored.</summary>
+    /// <summary>Removes the folders that other builds left beside this one's and no longer use. Failures are ignored.</summary>
     public void PruneOtherBuilds()
     {
         try
         {
             var parent = Path.GetDirectoryName(Folder);
             if (parent == null || !Directory.Exists(parent)) return;
+            // Another build may be running beside this one (two checkouts, an update): only
+            // folders no run has used for a while go.
+            if (Directory.Exists(Folder)) Directory.SetLastWriteTimeUtc(Folder, DateTime.UtcNow);
+            var stale = DateTime.UtcNow - PRUNE_UNUSED_FOR;
             foreach (var dir in Directory.GetDirectories(parent))
-                if (!string.Equals(Path.GetFullPath(dir), Folder, StringComparison.Ordinal)) Directory.Delete(dir, true);
+                if (!string.Equals(Path.GetFullPath(dir), Folder, StringComparison.Ordinal) && Directory.GetLastWriteTimeUtc(dir) < stale)
+                    Directory.Delete(dir, true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }

@@ -15,6 +15,8 @@ public sealed class Sprite
     private readonly Lock _gate = new();
     private volatile Image? _texture;
     private Func<Image>? _generate;
+    // Kept after drawing: pixels let go after an upload are drawn again when the disk copy is gone.
+    private Func<Image>? _source;
     private bool _sized;
     private int _width, _height;
 
@@ -102,6 +104,7 @@ public sealed class Sprite
         {
             if (_texture is { } done) return done;
             var make = _generate!;
+            _source = make;
             Image img;
             var cache = Cache;
             var cached = cache?.ReadImage(CacheKey!);
@@ -172,6 +175,18 @@ public sealed class Sprite
     private void Releasable(Image img, AssetCache cache)
     {
         var key = CacheKey!;
-        img.AllowRelease(() => cache.ReadImage(key)?.Pixels);
+        var source = _source;
+        img.AllowRelease(() => ReadBack(cache, key, img) ?? Redraw(source, img));
+    }
+
+    private static byte[]? ReadBack(AssetCache cache, string key, Image img) =>
+        cache.ReadImage(key) is { } stored && stored.Width == img.Width && stored.Height == img.Height ? stored.Pixels : null;
+
+    // The stored copy went away (cleared cache, another build's prune): the picture is drawn again.
+    private byte[]? Redraw(Func<Image>? source, Image img)
+    {
+        if (source == null) return null;
+        var drawn = Draw(source);
+        return drawn != null && drawn.Width == img.Width && drawn.Height == img.Height ? drawn.Pixels : null;
     }
 }

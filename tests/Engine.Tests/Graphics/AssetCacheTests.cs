@@ -43,13 +43,18 @@ public sealed class AssetCacheTests : IDisposable
         Assert.Equal(AssetCache.BuildKey(engine), AssetCache.BuildKey(engine));
         Assert.NotEqual(AssetCache.BuildKey(engine), AssetCache.BuildKey(engine, tests));
 
-        // Another build's entry is never read, and its folder is pruned.
+        // Another build's entry is never read; its folder is pruned once no run has used it for a
+        // while, and left alone while that build may still be running beside this one.
         var old = Cache("old");
         Assert.True(old.WriteImage("k", Draw()));
+        var recent = Cache("recent");
+        Assert.True(recent.WriteImage("k", Draw()));
+        Directory.SetLastWriteTimeUtc(old.Folder, DateTime.UtcNow - AssetCache.PRUNE_UNUSED_FOR - TimeSpan.FromHours(1));
         var now = Cache("new");
         Assert.Null(now.ReadImage("k"));
         now.PruneOtherBuilds();
         Assert.False(Directory.Exists(old.Folder));
+        Assert.NotNull(recent.ReadImage("k"));
     }
 
     [Fact]
@@ -168,6 +173,11 @@ public sealed class AssetCacheTests : IDisposable
         var img = pic.Texture;
         Assert.True(img.ReleasePixels());
         Assert.False(img.HasPixels);
+        Assert.Equal(eager, img.Pixels);
+
+        // The stored copy vanished meanwhile (the cache was cleared): the picture is drawn again, never blank.
+        Assert.True(img.ReleasePixels());
+        Directory.Delete(cache.Folder, true);
         Assert.Equal(eager, img.Pixels);
     }
 
