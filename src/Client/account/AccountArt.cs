@@ -9,17 +9,22 @@ public static class AccountArt
     private const int S = 96;
     private static readonly RasterColor INK = RasterColor.White;
 
-    private static Sprite? _gear, _clock, _refresh, _wallet, _plus;
+    // Made once for the process, whichever scene asks first: the pictures depend on the code alone.
+    private static readonly Lazy<Sprite> GearSprite = new(() => new Sprite("icon_gear", DrawGear, "account/icon_gear"));
+    private static readonly Lazy<Sprite> ClockSprite = new(() => new Sprite("icon_clock", DrawClock, "account/icon_clock"));
+    private static readonly Lazy<Sprite> RefreshSprite = new(() => new Sprite("icon_refresh", DrawRefresh, "account/icon_refresh"));
+    private static readonly Lazy<Sprite> WalletSprite = new(() => new Sprite("icon_wallet", DrawWallet, "account/icon_wallet"));
+    private static readonly Lazy<Sprite> PlusSprite = new(() => new Sprite("icon_plus", DrawPlus, "account/icon_plus"));
+    private static readonly Lazy<Sprite> RingSprite = new(() => new Sprite("avatar_selected", DrawRing, "account/avatar_selected"));
 
-    public static Sprite Gear => _gear ??= new Sprite("icon_gear", DrawGear, "account/icon_gear");
-    public static Sprite Clock => _clock ??= new Sprite("icon_clock", DrawClock, "account/icon_clock");
-    public static Sprite Refresh => _refresh ??= new Sprite("icon_refresh", DrawRefresh, "account/icon_refresh");
-    public static Sprite Wallet => _wallet ??= new Sprite("icon_wallet", DrawWallet, "account/icon_wallet");
-    public static Sprite Plus => _plus ??= new Sprite("icon_plus", DrawPlus, "account/icon_plus");
-    private static Sprite? _ring;
+    public static Sprite Gear => GearSprite.Value;
+    public static Sprite Clock => ClockSprite.Value;
+    public static Sprite Refresh => RefreshSprite.Value;
+    public static Sprite Wallet => WalletSprite.Value;
+    public static Sprite Plus => PlusSprite.Value;
 
     /// <summary>The gold frame over the chosen avatar, with a check mark at its lower right.</summary>
-    public static Sprite SelectedRing => _ring ??= new Sprite("avatar_selected", DrawRing, "account/avatar_selected");
+    public static Sprite SelectedRing => RingSprite.Value;
 
     private static Image DrawRing()
     {
