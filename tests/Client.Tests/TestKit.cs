@@ -137,3 +137,24 @@ public sealed class CultureScope : IDisposable
 
     public void Dispose() => CultureInfo.CurrentCulture = _previous;
 }
+
+/// <summary>
+/// Tests over real sockets against a local server in this process, and the one in a real window,
+/// wait on real time: each group runs one at a time beside the other tests, so that no more than
+/// three servers ever compete for the machine.
+/// </summary>
+public static class RealTime
+{
+    public const string GAME = "Real time: the game";
+    public const string ACCOUNTS = "Real time: accounts and payments";
+    public const string SOCKET = "Real time: the socket";
+
+    [CollectionDefinition(GAME)]
+    public sealed class Game;
+
+    [CollectionDefinition(ACCOUNTS)]
+    public sealed class Accounts;
+
+    [CollectionDefinition(SOCKET)]
+    public sealed class Socket;
+}

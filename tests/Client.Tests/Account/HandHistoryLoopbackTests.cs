@@ -8,6 +8,7 @@ using static Client.Tests.Shell.LoginPanelTests;
 namespace Client.Tests.Account;
 
 /// <summary>The hand-history panel and the stored token against the local stand-in server over real loopback sockets.</summary>
+[Collection(RealTime.ACCOUNTS)]
 public sealed class HandHistoryLoopbackTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "hh-loopback-" + Guid.NewGuid().ToString("N"));

@@ -9,6 +9,7 @@ using LocalServer;
 namespace Client.Tests.Account;
 
 /// <summary>The wallet against the local stand-in server over real loopback sockets: deposit, withdrawal and history end to end.</summary>
+[Collection(RealTime.ACCOUNTS)]
 public class PaymentLoopbackTests : IAsyncLifetime
 {
     private LocalServerHost _server = null!;

@@ -6,6 +6,7 @@ using LocalServer;
 namespace Client.Tests.Admin;
 
 /// <summary>The monitor against the local stand-in server over real loopback sockets.</summary>
+[Collection(RealTime.SOCKET)]
 public class AdminLoopbackTests : IAsyncLifetime
 {
     private LocalServerHost _server = null!;

@@ -9,6 +9,7 @@ using static Client.Tests.Shell.LoginPanelTests;
 namespace Client.Tests.Net;
 
 /// <summary>The account client and the login panel against the local stand-in server over real loopback sockets.</summary>
+[Collection(RealTime.ACCOUNTS)]
 public class AuthLoopbackTests : IAsyncLifetime
 {
     private LocalServerHost _server = null!;

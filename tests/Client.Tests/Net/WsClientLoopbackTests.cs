@@ -7,6 +7,7 @@ using LocalServer;
 namespace Client.Tests.Net;
 
 /// <summary>The client's socket against the local stand-in server over real loopback sockets.</summary>
+[Collection(RealTime.SOCKET)]
 public class WsClientLoopbackTests : IAsyncLifetime
 {
     private LocalServerHost _server = null!;

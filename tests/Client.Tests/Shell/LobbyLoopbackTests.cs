@@ -5,6 +5,7 @@ using LocalServer;
 namespace Client.Tests.Shell;
 
 /// <summary>The lobby against the local stand-in server over real loopback sockets: counts, the list, a private table.</summary>
+[Collection(RealTime.SOCKET)]
 public class LobbyLoopbackTests : IAsyncLifetime
 {
     private LocalServerHost _server = null!;

@@ -85,6 +85,7 @@ internal sealed partial class XDisplay : IDisposable
 }
 
 /// <summary>The real client in a real window, clicked the way xdotool (and a touchpad tap) clicks: press and release at once.</summary>
+[Collection(RealTime.SOCKET)]
 public class QuickClickWindowTests
 {
     private const string TITLE = "Poker quick click test";
