@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json.Nodes;
+using Client.Net;
 using Client.Shell;
 using Engine.Json;
 
@@ -80,7 +81,7 @@ public sealed partial class AvatarPopupUI
         }
         SetStatus("");
         waitingNameUpdate = true;
-        ws.Send("SET_FULL_NAME", new JsonObject { ["fullName"] = name.Length == 0 ? null : name });
+        ws.Send(MsgType.SET_FULL_NAME, new JsonObject { ["fullName"] = name.Length == 0 ? null : name });
     }
 
     public void HandleWsMsg(string? type, JsonObject payload)
@@ -88,7 +89,7 @@ public sealed partial class AvatarPopupUI
         if (!GameObject.ActiveInHierarchy) return;
         switch (type)
         {
-            case "PROFILE_UPDATED":
+            case MsgType.PROFILE_UPDATED:
                 var renamed = waitingNameUpdate;
                 waitingNameUpdate = false;
                 if (currentNameText != null) currentNameText.Text = DisplayName();
@@ -97,10 +98,10 @@ public sealed partial class AvatarPopupUI
                 ApplyRenameLock(payload, renamed);
                 if (!waitingAvatarUpdate) UiUtil.Show(renameGroup, false);
                 break;
-            case "AVATAR_UPDATED":
+            case MsgType.AVATAR_UPDATED:
                 waitingAvatarUpdate = false;
                 break;
-            case "ERROR":
+            case MsgType.ERROR:
                 var code = ReadString(payload["code"]) ?? "";
                 if (NAME_ERRORS.TryGetValue(code, out var text))
                 {

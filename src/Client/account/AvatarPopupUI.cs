@@ -209,7 +209,7 @@ public sealed partial class AvatarPopupUI : Component
         if (selectedId >= 0 && selectedId != ws.AvatarId)
         {
             waitingAvatarUpdate = true;
-            ws.Send("SET_AVATAR", new JsonObject { ["avatarId"] = selectedId });
+            ws.Send(MsgType.SET_AVATAR, new JsonObject { ["avatarId"] = selectedId });
         }
         UiUtil.Show(group, false);
     }

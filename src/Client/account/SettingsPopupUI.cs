@@ -80,7 +80,7 @@ public sealed partial class SettingsPopupUI : Component
         btnLogout?.GameObject.SetActive(false);
         btnLogout?.OnClick.AddListener(() => DoLogout(TEXT_LOGGED_OUT));
         if (ws != null)
-            foreach (var type in new[] { "JOINED_TABLE", "REJOINED_TABLE", "LEFT_TABLE", "VIEWED_TABLE", "WATCHING_TABLE", "STOOD_UP" })
+            foreach (var type in new[] { MsgType.JOINED_TABLE, MsgType.REJOINED_TABLE, MsgType.LEFT_TABLE, MsgType.VIEWED_TABLE, MsgType.WATCHING_TABLE, MsgType.STOOD_UP })
                 ws.RegisterHandler(type, _ => RefreshCashoutState());
         // Away from a table the button logs out, and the logout clicks itself.
         ClickSound.OnlyWhen(btnCashout, AtTable);
@@ -138,7 +138,7 @@ public sealed partial class SettingsPopupUI : Component
             DoLogout(TEXT_LOGGED_OUT);
             return;
         }
-        ws!.Send("LEAVE_TABLE", new JsonObject());
+        ws!.Send(MsgType.LEAVE_TABLE, new JsonObject());
         Hide();
     }
 

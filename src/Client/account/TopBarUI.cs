@@ -58,9 +58,9 @@ public sealed partial class TopBarUI : Component
         btnRefreshWallet?.OnClick.AddListener(OnRefreshWalletClicked);
         if (ws != null)
         {
-            ws.RegisterHandler("AUTH_OK", _ => { Refresh(); RefreshPaymentButtonState(); });
+            ws.RegisterHandler(MsgType.AUTH_OK, _ => { Refresh(); RefreshPaymentButtonState(); });
             // A rename or an avatar change shows at once.
-            foreach (var type in new[] { "JOINED_TABLE", "LEFT_TABLE", "WALLET", "AVATAR_UPDATED", "PROFILE_UPDATED" })
+            foreach (var type in new[] { MsgType.JOINED_TABLE, MsgType.LEFT_TABLE, MsgType.WALLET, MsgType.AVATAR_UPDATED, MsgType.PROFILE_UPDATED })
                 ws.RegisterHandler(type, _ => Refresh());
         }
         Refresh();
@@ -118,7 +118,7 @@ public sealed partial class TopBarUI : Component
         if (_refreshing) return;
         _refreshing = true;
         if (btnRefreshWallet != null) btnRefreshWallet.Interactable = false;
-        ws?.Send("GET_WALLET", new JsonObject());
+        ws?.Send(MsgType.GET_WALLET, new JsonObject());
         // Game time, by name, so the lock also ends while the lobby is hidden.
         Invoke(nameof(EnableRefreshBtn), REFRESH_LOCK_SECONDS);
     }

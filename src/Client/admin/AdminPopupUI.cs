@@ -95,12 +95,12 @@ public sealed partial class AdminPopupUI : Component
 
         if (ws != null)
         {
-            ws.RegisterHandler("ADMIN_TABLES", OnAdminTables);
-            ws.RegisterHandler("ADMIN_STATE", OnAdminState);
-            ws.RegisterHandler("DEV_RIG_OK", OnRigOk);
-            ws.RegisterHandler("DEV_RIG_ERR", OnRigErr);
-            ws.RegisterHandler("ERROR", OnError);
-            ws.RegisterHandler("AUTH_OK", OnAuthOk);
+            ws.RegisterHandler(MsgType.ADMIN_TABLES, OnAdminTables);
+            ws.RegisterHandler(MsgType.ADMIN_STATE, OnAdminState);
+            ws.RegisterHandler(MsgType.DEV_RIG_OK, OnRigOk);
+            ws.RegisterHandler(MsgType.DEV_RIG_ERR, OnRigErr);
+            ws.RegisterHandler(MsgType.ERROR, OnError);
+            ws.RegisterHandler(MsgType.AUTH_OK, OnAuthOk);
             // Another player may log in next: nothing of the watched table stays behind.
             ws.OnClosed += OnSocketClosed;
             ws.OnKickedReason += OnKicked;
@@ -202,21 +202,21 @@ public sealed partial class AdminPopupUI : Component
             SetStatus(STATUS_NO_TABLE, StatusTone.Bad);
             return;
         }
-        if (!SendOrSay("ADMIN_SUBSCRIBE_TABLE", new JsonObject { ["tableId"] = tableId })) return;
+        if (!SendOrSay(MsgType.ADMIN_SUBSCRIBE_TABLE, new JsonObject { ["tableId"] = tableId })) return;
         SetStatus(STATUS_WATCHING + tableId, StatusTone.Good);
     }
 
     public void ListTables()
     {
         if (!EnsureAdmin()) return;
-        if (!SendOrSay("ADMIN_LIST_TABLES", new JsonObject())) return;
+        if (!SendOrSay(MsgType.ADMIN_LIST_TABLES, new JsonObject())) return;
         SetStatus(STATUS_REQUESTING);
     }
 
     public void Unsub()
     {
         if (!EnsureAdmin()) return;
-        var sent = SendOrSay("ADMIN_UNSUBSCRIBE_TABLE", new JsonObject());
+        var sent = SendOrSay(MsgType.ADMIN_UNSUBSCRIBE_TABLE, new JsonObject());
         // Without a socket no state comes any more: what is shown goes either way.
         ClearWatched();
         if (sent) SetStatus(STATUS_UNSUBSCRIBED);
@@ -230,7 +230,7 @@ public sealed partial class AdminPopupUI : Component
             SetStatus(STATUS_NOT_SEATED, StatusTone.Bad);
             return;
         }
-        if (!SendOrSay("DEV_RIG_SET_NEXT", new JsonObject
+        if (!SendOrSay(MsgType.DEV_RIG_SET_NEXT, new JsonObject
         {
             ["hole"] = ToArray(ParseCards(inpHole?.Text)),
             ["board"] = ToArray(ParseCards(inpBoard?.Text)),
@@ -241,7 +241,7 @@ public sealed partial class AdminPopupUI : Component
     public void ClearRig()
     {
         if (!EnsureAdmin()) return;
-        if (!SendOrSay("DEV_RIG_CLEAR", new JsonObject())) return;
+        if (!SendOrSay(MsgType.DEV_RIG_CLEAR, new JsonObject())) return;
         SetStatus(STATUS_RIG_CLEAR_SENT);
     }
 

@@ -137,14 +137,14 @@ public sealed partial class PokerCardsUI : Component
             Log.Error("[PokerCardsUI] ws is null");
             return;
         }
-        ws.RegisterHandler("HOLE_CARDS", OnHoleCards);
-        ws.RegisterHandler("HAND_STATE", OnHandState);
-        ws.RegisterHandler("HAND_END", OnHandEnd);
-        ws.RegisterHandler("HAND_END_SHOW_STATE", OnHandEndShowState);
-        ws.RegisterHandler("JOINED_TABLE", OnJoinedTable);
-        ws.RegisterHandler("REJOINED_TABLE", _ => ClearAll());
-        ws.RegisterHandler("LEFT_TABLE", _ => ClearAll());
-        ws.RegisterHandler("TABLE_CLOSED", _ => ClearAll());
+        ws.RegisterHandler(MsgType.HOLE_CARDS, OnHoleCards);
+        ws.RegisterHandler(MsgType.HAND_STATE, OnHandState);
+        ws.RegisterHandler(MsgType.HAND_END, OnHandEnd);
+        ws.RegisterHandler(MsgType.HAND_END_SHOW_STATE, OnHandEndShowState);
+        ws.RegisterHandler(MsgType.JOINED_TABLE, OnJoinedTable);
+        ws.RegisterHandler(MsgType.REJOINED_TABLE, _ => ClearAll());
+        ws.RegisterHandler(MsgType.LEFT_TABLE, _ => ClearAll());
+        ws.RegisterHandler(MsgType.TABLE_CLOSED, _ => ClearAll());
     }
 
     protected override void OnDisable()

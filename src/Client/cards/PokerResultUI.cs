@@ -62,14 +62,14 @@ public sealed partial class PokerResultUI : Component
             Log.Error("[PokerResultUI] ws is null");
             return;
         }
-        ws.RegisterHandler("TABLE_SNAPSHOT", OnSnapshot);
-        ws.RegisterHandler("HOLE_CARDS", OnHoleCards);
-        ws.RegisterHandler("HAND_END", OnHandEnd);
+        ws.RegisterHandler(MsgType.TABLE_SNAPSHOT, OnSnapshot);
+        ws.RegisterHandler(MsgType.HOLE_CARDS, OnHoleCards);
+        ws.RegisterHandler(MsgType.HAND_END, OnHandEnd);
         // A result belongs to its table and its hand: a held one is dropped when either is over, so
         // it can never show at another table or over the next hand.
-        ws.RegisterHandler("HAND_STATE", OnHandState);
-        ws.RegisterHandler("LEFT_TABLE", _ => ForgetTable());
-        ws.RegisterHandler("JOINED_TABLE", p =>
+        ws.RegisterHandler(MsgType.HAND_STATE, OnHandState);
+        ws.RegisterHandler(MsgType.LEFT_TABLE, _ => ForgetTable());
+        ws.RegisterHandler(MsgType.JOINED_TABLE, p =>
         {
             if (!string.Equals(StringOf(p["tableId"]), resultTableId, StringComparison.Ordinal)) ForgetTable();
         });

@@ -116,8 +116,8 @@ public sealed partial class TableChatEmojiUI : Component
         wsClient ??= Scene?.FindObjectOfType<WsClient>(includeInactive: true);
         if (wsClient == null || registered) return;
         registered = true;
-        wsClient.RegisterHandler("TABLE_CHAT", OnWsTableChat);
-        wsClient.RegisterHandler("TABLE_EMOJI", OnWsTableEmoji);
+        wsClient.RegisterHandler(MsgType.TABLE_CHAT, OnWsTableChat);
+        wsClient.RegisterHandler(MsgType.TABLE_EMOJI, OnWsTableEmoji);
     }
 
     protected override void LateUpdate()
@@ -205,7 +205,7 @@ public sealed partial class TableChatEmojiUI : Component
         var text = CleanChatLine(chatInput?.Text);
         if (text.Length == 0) return;
         wsClient ??= Scene?.FindObjectOfType<WsClient>(includeInactive: true);
-        wsClient?.Send("CHAT", new JsonObject { ["text"] = text });
+        wsClient?.Send(MsgType.CHAT, new JsonObject { ["text"] = text });
         if (localEchoChat) ShowChatAtSeat(localUiSeat, text);
         if (chatInput != null) chatInput.Text = "";
         HidePanels();
@@ -215,7 +215,7 @@ public sealed partial class TableChatEmojiUI : Component
     {
         if (IsButtonBlock()) return;
         wsClient ??= Scene?.FindObjectOfType<WsClient>(includeInactive: true);
-        wsClient?.Send("EMOJI", new JsonObject { ["emojiId"] = emojiId });
+        wsClient?.Send(MsgType.EMOJI, new JsonObject { ["emojiId"] = emojiId });
         if (localEchoEmoji) ShowEmojiAtSeat(localUiSeat, emojiId);
         SetPanel(emojiPanel, false);
     }

@@ -91,62 +91,62 @@ public sealed partial class WsClient
     {
         switch (type)
         {
-            case "AUTH_OK":
+            case MsgType.AUTH_OK:
                 ApplyAuthOk(p);
                 break;
-            case "PROFILE_UPDATED":
+            case MsgType.PROFILE_UPDATED:
                 var email = NormalizeNullable(p.GetString("email"));
                 if (email != null) Email = email;
                 FullName = NormalizeNullable(p.Has("fullName") ? p.GetString("fullName") : p.GetString("full_name"));
                 if (p.Has("avatarId")) AvatarId = p.GetInt("avatarId");
                 DisplayName = FirstNonEmpty(FullName, Email, p.GetString("displayName"), p.GetString("name"), DisplayName) ?? "Guest";
                 break;
-            case "AVATAR_UPDATED":
+            case MsgType.AVATAR_UPDATED:
                 if (p.Has("avatarId")) AvatarId = p.GetInt("avatarId");
                 break;
-            case "WALLET":
+            case MsgType.WALLET:
                 KeepWallet(p);
                 break;
-            case "JOINED_TABLE":
+            case MsgType.JOINED_TABLE:
                 TableId = p.GetString("tableId");
                 MySeat = p.GetInt("seat", -1);
                 KeepWallet(p);
                 if (p.Has("isPrivate")) IsPrivate = p.GetBool("isPrivate");
                 if (p.Has("inviteCode")) InviteCode = p.GetString("inviteCode");
                 break;
-            case "REJOINED_TABLE":
+            case MsgType.REJOINED_TABLE:
                 TableId = p.GetString("tableId");
                 MySeat = p.GetInt("seat", -1);
                 // Connect cleared them; a rejoin into a private table says so again.
                 if (p.Has("isPrivate")) IsPrivate = p.GetBool("isPrivate");
                 if (p.Has("inviteCode")) InviteCode = p.GetString("inviteCode");
                 break;
-            case "PRIVATE_TABLE_CREATED":
+            case MsgType.PRIVATE_TABLE_CREATED:
                 TableId = p.GetString("tableId");
                 MySeat = p.GetInt("seat", -1);
                 KeepWallet(p);
                 IsPrivate = true;
                 InviteCode = p.GetString("inviteCode");
                 break;
-            case "VIEWED_TABLE":
+            case MsgType.VIEWED_TABLE:
                 TableId = p.GetString("tableId");
                 InviteCode = null;
                 MySeat = -1;
                 IsPrivate = false;
                 break;
-            case "LEFT_TABLE":
+            case MsgType.LEFT_TABLE:
                 ClearTableFields();
                 KeepWallet(p);
                 break;
-            case "STOOD_UP":
+            case MsgType.STOOD_UP:
                 MySeat = -1;
                 KeepWallet(p);
                 break;
-            case "KICKED":
+            case MsgType.KICKED:
                 // A reason that is no text still logs the player out.
                 ResetSessionAndClose(LenientRead.String(p, "reason", "[WsClient] KICKED") ?? "KICKED");
                 break;
-            case "ERROR":
+            case MsgType.ERROR:
                 var code = p.GetString("code") ?? "";
                 if (code is "BAD_TOKEN" or "NO_TOKEN" or "USER_NOT_FOUND")
                 {
@@ -154,7 +154,7 @@ public sealed partial class WsClient
                     return false;
                 }
                 break;
-            case "PONG":
+            case MsgType.PONG:
                 OnPong();
                 break;
         }

@@ -196,14 +196,14 @@ public sealed partial class WsClient : Component
         _nextPingAt = Time.UnscaledTimeF + pingInterval;
         if (!string.IsNullOrEmpty(_jwt))
         {
-            Send("AUTH_JWT", new JsonObject
+            Send(MsgType.AUTH_JWT, new JsonObject
             {
                 ["token"] = _jwt,
                 ["platform"] = ClientBuildInfo.PlatformKey,
                 ["version"] = ClientBuildInfo.Version,
             });
         }
-        else Send("AUTH_GUEST", new JsonObject());
+        else Send(MsgType.AUTH_GUEST, new JsonObject());
     }
 
     private void OnSocketClosed(int code)
@@ -242,7 +242,7 @@ public sealed partial class WsClient : Component
             _pingSentAt = Time.RealtimeSinceStartup;
             _waitingPong = true;
             _nextPingAt = now + pingInterval;
-            Send("PING", new JsonObject());
+            Send(MsgType.PING, new JsonObject());
         }
     }
 

@@ -120,7 +120,7 @@ public sealed partial class AppPopup : Component
             canvasGroup.BlocksRaycasts = false;
         }
         _isShowing = false;
-        ws?.RegisterHandler("ERROR", OnError);
+        ws?.RegisterHandler(MsgType.ERROR, OnError);
     }
 
     protected override void OnDestroy()

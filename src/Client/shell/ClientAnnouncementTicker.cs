@@ -84,13 +84,13 @@ public sealed class ClientAnnouncementTicker : Component
     {
         switch (type)
         {
-            case "ANNOUNCEMENT" when listenAnnouncement:
+            case MsgType.ANNOUNCEMENT when listenAnnouncement:
                 {
                     var message = LenientRead.String(payload, "message", TAG);
                     if (!string.IsNullOrEmpty(message)) Show(message, repeatCount);
                     break;
                 }
-            case "MAINTENANCE" when listenMaintenance:
+            case MsgType.MAINTENANCE when listenMaintenance:
                 {
                     var ev = LenientRead.String(payload, "event", TAG);
                     var enabled = LenientRead.Bool(payload, "enabled", TAG);
@@ -108,7 +108,7 @@ public sealed class ClientAnnouncementTicker : Component
                     }
                     break;
                 }
-            case "KICKED" when LenientRead.String(payload, "reason", TAG) == "MAINTENANCE":
+            case MsgType.KICKED when LenientRead.String(payload, "reason", TAG) == "MAINTENANCE":
                 Show(MAINTENANCE_NOW, repeatCount);
                 break;
         }

@@ -53,7 +53,7 @@ public sealed partial class CreatePrivatePopupUI : Component
     protected override void Awake()
     {
         if (ws == null) return;
-        ws.RegisterHandler("AUTH_OK", p =>
+        ws.RegisterHandler(MsgType.AUTH_OK, p =>
         {
             try
             {
@@ -64,7 +64,7 @@ public sealed partial class CreatePrivatePopupUI : Component
                 Log.Error("[CreatePrivatePopupUI] BuildTiersFromAuth err: " + ex.Message);
             }
         });
-        ws.RegisterHandler("PRIVATE_TABLE_CREATED", _ =>
+        ws.RegisterHandler(MsgType.PRIVATE_TABLE_CREATED, _ =>
         {
             try
             {
@@ -76,7 +76,7 @@ public sealed partial class CreatePrivatePopupUI : Component
                 Log.Error("[CreatePrivatePopupUI] PRIVATE_TABLE_CREATED handler err: " + ex.Message);
             }
         });
-        ws.RegisterHandler("ERROR", _ => EndPending());
+        ws.RegisterHandler(MsgType.ERROR, _ => EndPending());
         // No reply comes over a socket that has closed.
         ws.OnClosed += _ => EndPending();
     }
@@ -218,7 +218,7 @@ public sealed partial class CreatePrivatePopupUI : Component
         if (btnCreate != null) btnCreate.Interactable = false;
         // Dropped unsent while the socket is not open: then no reply is awaited.
         _createPending = ws.IsConnected;
-        ws.Send("CREATE_PRIVATE_TABLE", new JsonObject
+        ws.Send(MsgType.CREATE_PRIVATE_TABLE, new JsonObject
         {
             ["tierId"] = tier.id,
             ["buyIn"] = buyIn,

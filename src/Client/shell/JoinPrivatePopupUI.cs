@@ -62,14 +62,14 @@ public sealed partial class JoinPrivatePopupUI : Component
             Log.Error("[JoinPrivatePopupUI] ws is null");
             return;
         }
-        ws.RegisterHandler("JOINED_TABLE", _ =>
+        ws.RegisterHandler(MsgType.JOINED_TABLE, _ =>
         {
             UiUtil.Show(group, false);
             _awaitingReply = false;
             SetJoinUsable(true);
         });
-        ws.RegisterHandler("PRIVATE_TABLE_INFO", OnPrivateTableInfo);
-        ws.RegisterHandler("ERROR", _ =>
+        ws.RegisterHandler(MsgType.PRIVATE_TABLE_INFO, OnPrivateTableInfo);
+        ws.RegisterHandler(MsgType.ERROR, _ =>
         {
             if (!_awaitingReply) return;
             _awaitingReply = false;
@@ -109,7 +109,7 @@ public sealed partial class JoinPrivatePopupUI : Component
             cachedInviteCode = code;
             SetJoinUsable(false);
             _awaitingReply = true;
-            ws?.Send("CHECK_PRIVATE_TABLE", new JsonObject { ["inviteCode"] = code });
+            ws?.Send(MsgType.CHECK_PRIVATE_TABLE, new JsonObject { ["inviteCode"] = code });
             return;
         }
         if (buyIn <= 0)
@@ -124,7 +124,7 @@ public sealed partial class JoinPrivatePopupUI : Component
         }
         SetJoinUsable(false);
         _awaitingReply = true;
-        ws?.Send("JOIN_PRIVATE_TABLE", new JsonObject { ["inviteCode"] = cachedInviteCode, ["buyIn"] = buyIn });
+        ws?.Send(MsgType.JOIN_PRIVATE_TABLE, new JsonObject { ["inviteCode"] = cachedInviteCode, ["buyIn"] = buyIn });
     }
 
     public void OnPrivateTableInfo(JsonObject p)

@@ -59,8 +59,8 @@ public sealed partial class LobbyRoomsUI : Component
     {
         if (ws != null)
         {
-            ws.RegisterHandler("AUTH_OK", OnAuthOk);
-            ws.RegisterHandler("PUBLIC_TABLES", OnPublicTables);
+            ws.RegisterHandler(MsgType.AUTH_OK, OnAuthOk);
+            ws.RegisterHandler(MsgType.PUBLIC_TABLES, OnPublicTables);
         }
         Bind(btnCreateRoom, () => OnClickCreate(MODE_52));
         Bind(btnFindRoom, () => OnClickFind(MODE_52));
@@ -128,7 +128,7 @@ public sealed partial class LobbyRoomsUI : Component
         if (ws == null) return;
         foreach (var t in tiers)
         {
-            ws.Send("LIST_PUBLIC_TABLES", new JsonObject
+            ws.Send(MsgType.LIST_PUBLIC_TABLES, new JsonObject
             {
                 ["tierId"] = t.id,
                 ["modeId"] = modeId,

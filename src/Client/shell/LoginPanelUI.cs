@@ -132,7 +132,7 @@ public sealed partial class LoginPanelUI : Component
         if (ws != null)
         {
             ws.OnClosed += OnWsClosed;
-            ws.RegisterHandler("KICKED", OnKickedMessage);
+            ws.RegisterHandler(MsgType.KICKED, OnKickedMessage);
             ws.OnKickedReason += OnKickedReason;
         }
         _ready = true;

@@ -47,10 +47,10 @@ public sealed partial class PublicRoomsPopupUI : Component
         btnRefresh?.OnClick.AddListener(() => RequestList(false));
         btnCreateNew?.OnClick.AddListener(OnClickCreateNew);
         if (ws == null) return;
-        ws.RegisterHandler("PUBLIC_TABLES", OnPublicTables);
-        ws.RegisterHandler("PUBLIC_TABLE_CREATED", OnPublicTableCreated);
-        ws.RegisterHandler("WATCHING_TABLE", _ => UiUtil.Show(group, false));
-        ws.RegisterHandler("ERROR", OnError);
+        ws.RegisterHandler(MsgType.PUBLIC_TABLES, OnPublicTables);
+        ws.RegisterHandler(MsgType.PUBLIC_TABLE_CREATED, OnPublicTableCreated);
+        ws.RegisterHandler(MsgType.WATCHING_TABLE, _ => UiUtil.Show(group, false));
+        ws.RegisterHandler(MsgType.ERROR, OnError);
     }
 
     public void Open(TierDto tier, string? modeId)
@@ -69,7 +69,7 @@ public sealed partial class PublicRoomsPopupUI : Component
     public void RequestList(bool createIfEmpty)
     {
         if (ws == null || _tier == null) return;
-        ws.Send("LIST_PUBLIC_TABLES", new JsonObject
+        ws.Send(MsgType.LIST_PUBLIC_TABLES, new JsonObject
         {
             ["tierId"] = _tier.id,
             ["modeId"] = _modeId,
@@ -125,7 +125,7 @@ public sealed partial class PublicRoomsPopupUI : Component
             Services.Popup?.QueueText(TEXT_NOT_READY, TITLE_NOT_READY);
             return;
         }
-        ws.Send("VIEW_TABLE", new JsonObject { ["tableId"] = tableId });
+        ws.Send(MsgType.VIEW_TABLE, new JsonObject { ["tableId"] = tableId });
         UiUtil.Show(group, false);
     }
 
@@ -152,7 +152,7 @@ public sealed partial class PublicRoomsPopupUI : Component
         if (btnCreateNew != null) btnCreateNew.Interactable = false;
         CancelInvoke(nameof(EnableCreateBtn));
         Invoke(nameof(EnableCreateBtn), CREATE_COOLDOWN);
-        ws.Send("CREATE_PUBLIC_TABLE", new JsonObject { ["tierId"] = _tier.id, ["modeId"] = _modeId });
+        ws.Send(MsgType.CREATE_PUBLIC_TABLE, new JsonObject { ["tierId"] = _tier.id, ["modeId"] = _modeId });
     }
 
     public void ClearRows()

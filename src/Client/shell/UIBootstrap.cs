@@ -41,13 +41,13 @@ public sealed class UIBootstrap : Component
             return;
         }
         ws.OnKickedReason += _ => ShowLogin();
-        ws.RegisterHandler("AUTH_OK", _ => ShowLobby());
-        ws.RegisterHandler("VIEWED_TABLE", _ => ShortThen(ShowTable));
-        ws.RegisterHandler("JOINED_TABLE", _ => ShowTable());
-        ws.RegisterHandler("REJOINED_TABLE", _ => ShortThen(ShowTable));
-        ws.RegisterHandler("PRIVATE_TABLE_CREATED", _ => ShortThen(ShowTable));
-        ws.RegisterHandler("LEFT_TABLE", _ => ShortThen(ShowLobby));
-        ws.RegisterHandler("TABLE_CLOSED", _ => ShortThen(ShowLobby));
+        ws.RegisterHandler(MsgType.AUTH_OK, _ => ShowLobby());
+        ws.RegisterHandler(MsgType.VIEWED_TABLE, _ => ShortThen(ShowTable));
+        ws.RegisterHandler(MsgType.JOINED_TABLE, _ => ShowTable());
+        ws.RegisterHandler(MsgType.REJOINED_TABLE, _ => ShortThen(ShowTable));
+        ws.RegisterHandler(MsgType.PRIVATE_TABLE_CREATED, _ => ShortThen(ShowTable));
+        ws.RegisterHandler(MsgType.LEFT_TABLE, _ => ShortThen(ShowLobby));
+        ws.RegisterHandler(MsgType.TABLE_CLOSED, _ => ShortThen(ShowLobby));
         ws.OnClosed += OnSocketClosed;
     }
 

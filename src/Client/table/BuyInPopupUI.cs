@@ -135,11 +135,11 @@ public sealed partial class BuyInPopupUI : Component
         {
             // A seat press without a table id lets the server pick the table: worth knowing when it happens.
             if (_openedForSeat) Log.Warning("[BuyInPopupUI] a seat was pressed without a table id; JOIN_TIER sent instead of SIT_DOWN");
-            ws?.Send("JOIN_TIER", new JsonObject { ["tierId"] = tier.id, ["buyIn"] = buyIn, ["modeId"] = modeId });
+            ws?.Send(MsgType.JOIN_TIER, new JsonObject { ["tierId"] = tier.id, ["buyIn"] = buyIn, ["modeId"] = modeId });
         }
         else
         {
-            ws?.Send("SIT_DOWN", new JsonObject { ["tableId"] = pendingTableId, ["seat"] = pendingSeat, ["buyIn"] = buyIn });
+            ws?.Send(MsgType.SIT_DOWN, new JsonObject { ["tableId"] = pendingTableId, ["seat"] = pendingSeat, ["buyIn"] = buyIn });
             ForgetPendingSeat();
         }
         UiUtil.Show(group, false);

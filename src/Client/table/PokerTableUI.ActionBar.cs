@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Client.Look;
+using Client.Net;
 using Client.Shell;
 using Engine;
 using Engine.UI;
@@ -59,7 +60,7 @@ public sealed partial class PokerTableUI
 
     partial void RemoveRaiseSliderListener() => raiseSlider?.OnValueChanged.RemoveListener(OnRaiseSliderChanged);
 
-    private void SendAction(string action) => ws?.Send("ACTION", new JsonObject { ["action"] = action });
+    private void SendAction(string action) => ws?.Send(MsgType.ACTION, new JsonObject { ["action"] = action });
 
     /// <summary>Two players left, the other one all-in: the player can only call or fold.</summary>
     public bool IsHeadsUpFacingOpponentAllIn()
@@ -298,7 +299,7 @@ public sealed partial class PokerTableUI
             return;
         }
         var amount = GetRaiseToFromUI();
-        ws.Send("ACTION", new JsonObject { ["action"] = toCall > 0 ? "RAISE" : "BET", ["amount"] = amount });
+        ws.Send(MsgType.ACTION, new JsonObject { ["action"] = toCall > 0 ? "RAISE" : "BET", ["amount"] = amount });
     }
 
     public void OnQuickPotClicked(double frac)

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Client.Look;
+using Client.Net;
 using Client.Shell;
 using Engine;
 using Engine.Graphics;
@@ -154,7 +155,7 @@ public sealed partial class PokerTableUI
         lastDonateClickAt = t;
         ClickSound.Play(this);
         // No amount: the server charges its own price.
-        ws.Send("DONATE", new JsonObject());
+        ws.Send(MsgType.DONATE, new JsonObject());
     }
 
     partial void OnDealerDonate(JsonObject p)

@@ -157,7 +157,7 @@ public sealed partial class PokerTableUI
         UpdateReadyButtonLabel();
         // Held until the next snapshot confirms it, so a double press cannot send two flips.
         readyBtn.Interactable = false;
-        ws?.Send("READY", new JsonObject { ["ready"] = myReadyCached });
+        ws?.Send(MsgType.READY, new JsonObject { ["ready"] = myReadyCached });
     }
 
     partial void HideReadyBtnForNewHand()
@@ -246,7 +246,7 @@ public sealed partial class PokerTableUI
         }
         leaveSeatNextHandRequested = false;
         RefreshLeaveSeatNextHandBtn();
-        ws.Send("STAND_UP", new JsonObject());
+        ws.Send(MsgType.STAND_UP, new JsonObject());
     }
 
     partial void AutoStandUpIfRegistered()
@@ -258,14 +258,14 @@ public sealed partial class PokerTableUI
         leaveSeatNextHandCo = null;
         if (IsActiveAndEnabled) leaveSeatNextHandCo = StartCoroutine(CoStandUpAfterHand());
         // Hidden screen: no task can run, so the registered leave goes out now instead of being lost.
-        else if (IsSeated) ws!.Send("STAND_UP", new JsonObject());
+        else if (IsSeated) ws!.Send(MsgType.STAND_UP, new JsonObject());
     }
 
     private IEnumerator CoStandUpAfterHand()
     {
         yield return null;
         yield return new WaitForSecondsRealtime(AUTO_STAND_UP_DELAY_SEC);
-        if (IsSeated) ws!.Send("STAND_UP", new JsonObject());
+        if (IsSeated) ws!.Send(MsgType.STAND_UP, new JsonObject());
         leaveSeatNextHandCo = null;
     }
 
@@ -276,5 +276,5 @@ public sealed partial class PokerTableUI
         popupConfirmCashout?.Open(ConfirmCashoutLeaveTable);
     }
 
-    internal void ConfirmCashoutLeaveTable() => ws?.Send("LEAVE_TABLE", new JsonObject());
+    internal void ConfirmCashoutLeaveTable() => ws?.Send(MsgType.LEAVE_TABLE, new JsonObject());
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Text.Json.Nodes;
+using Client.Net;
 using Client.Shell;
 using Engine;
 using Engine.Json;
@@ -23,7 +24,7 @@ public sealed partial class PokerTableUI
         ClearLeaveSeatNextHandRequest();
         HideTopUpPopup();
         UpdateTopUpBtnUI();
-        ws?.Send("RESYNC", new JsonObject());
+        ws?.Send(MsgType.RESYNC, new JsonObject());
     }
 
     private void OnJoinedTable(JsonObject p)

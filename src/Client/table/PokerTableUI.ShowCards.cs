@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Client.Net;
 using Engine.Json;
 using Engine.UI;
 
@@ -78,14 +79,14 @@ public sealed partial class PokerTableUI
     {
         if (i < 0 || ws == null) return;
         pokerCardsUI?.HideMyHoleUiForHandEndShow();
-        ws.Send("HAND_END_SHOW", new JsonObject { ["mode"] = string.Format(CultureInfo.InvariantCulture, "CARD_{0}", i + 1) });
+        ws.Send(MsgType.HAND_END_SHOW, new JsonObject { ["mode"] = string.Format(CultureInfo.InvariantCulture, "CARD_{0}", i + 1) });
     }
 
     public void OnHandEndShowAllClicked()
     {
         if (ws == null) return;
         pokerCardsUI?.HideMyHoleUiForHandEndShow();
-        ws.Send("HAND_END_SHOW", new JsonObject { ["mode"] = "ALL" });
+        ws.Send(MsgType.HAND_END_SHOW, new JsonObject { ["mode"] = "ALL" });
     }
 
     partial void ClearHandEndShowState()

@@ -177,20 +177,20 @@ public sealed partial class PokerTableUI : Component
             return;
         }
         // The order is part of the contract: other screens' handlers of a type run around these by registration.
-        ws.RegisterHandler("TABLE_SNAPSHOT", OnTableSnapshot);
-        ws.RegisterHandler("DEALER_DONATE", p => OnDealerDonate(p));
-        ws.RegisterHandler("HAND_STATE", p => OnHandState(p));
-        ws.RegisterHandler("HOLE_CARDS", p => OnHoleCards(p));
-        ws.RegisterHandler("HAND_END", p => OnHandEnd(p));
-        ws.RegisterHandler("HAND_END_SHOW_STATE", p => OnHandEndShowState(p));
-        ws.RegisterHandler("ACTION_RESULT", p => OnActionResult(p));
-        ws.RegisterHandler("TOP_UP_OK", p => OnTopUpOk(p));
-        ws.RegisterHandler("REBUY_OK", p => OnRebuyOk(p));
-        ws.RegisterHandler("ERROR", OnError);
-        ws.RegisterHandler("AUTH_OK", p => OnAuthOk(p));
-        ws.RegisterHandler("STOOD_UP", OnStoodUp);
-        ws.RegisterHandler("JOINED_TABLE", OnJoinedTable);
-        ws.RegisterHandler("LEFT_TABLE", OnLeftTable);
+        ws.RegisterHandler(MsgType.TABLE_SNAPSHOT, OnTableSnapshot);
+        ws.RegisterHandler(MsgType.DEALER_DONATE, p => OnDealerDonate(p));
+        ws.RegisterHandler(MsgType.HAND_STATE, p => OnHandState(p));
+        ws.RegisterHandler(MsgType.HOLE_CARDS, p => OnHoleCards(p));
+        ws.RegisterHandler(MsgType.HAND_END, p => OnHandEnd(p));
+        ws.RegisterHandler(MsgType.HAND_END_SHOW_STATE, p => OnHandEndShowState(p));
+        ws.RegisterHandler(MsgType.ACTION_RESULT, p => OnActionResult(p));
+        ws.RegisterHandler(MsgType.TOP_UP_OK, p => OnTopUpOk(p));
+        ws.RegisterHandler(MsgType.REBUY_OK, p => OnRebuyOk(p));
+        ws.RegisterHandler(MsgType.ERROR, OnError);
+        ws.RegisterHandler(MsgType.AUTH_OK, p => OnAuthOk(p));
+        ws.RegisterHandler(MsgType.STOOD_UP, OnStoodUp);
+        ws.RegisterHandler(MsgType.JOINED_TABLE, OnJoinedTable);
+        ws.RegisterHandler(MsgType.LEFT_TABLE, OnLeftTable);
     }
 
     /// <summary>The player's server seat, or -1 while watching or without a connection.</summary>

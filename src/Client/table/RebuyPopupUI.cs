@@ -51,16 +51,16 @@ public sealed partial class RebuyPopupUI : Component
         confirmBtn?.OnClick.AddListener(OnConfirm);
         leaveTableBtn?.OnClick.AddListener(OnLeaveTable);
         if (ws == null) return;
-        ws.RegisterHandler("REBUY_OK", _ => Hide());
-        ws.RegisterHandler("TOP_UP_OK", _ => Hide());
-        ws.RegisterHandler("MOVED_TO_WATCHER", _ => Hide());
-        ws.RegisterHandler("STOOD_UP", _ => Hide());
-        ws.RegisterHandler("LEFT_TABLE", _ => Hide());
-        ws.RegisterHandler("JOINED_TABLE", _ =>
+        ws.RegisterHandler(MsgType.REBUY_OK, _ => Hide());
+        ws.RegisterHandler(MsgType.TOP_UP_OK, _ => Hide());
+        ws.RegisterHandler(MsgType.MOVED_TO_WATCHER, _ => Hide());
+        ws.RegisterHandler(MsgType.STOOD_UP, _ => Hide());
+        ws.RegisterHandler(MsgType.LEFT_TABLE, _ => Hide());
+        ws.RegisterHandler(MsgType.JOINED_TABLE, _ =>
         {
             if (ws == null || ws.MySeat < 0) Hide();
         });
-        ws.RegisterHandler("ERROR", _ =>
+        ws.RegisterHandler(MsgType.ERROR, _ =>
         {
             if (!_awaitingReply) return;
             _awaitingReply = false;
@@ -135,13 +135,13 @@ public sealed partial class RebuyPopupUI : Component
         }
         if (_awaitingReply) return;
         _awaitingReply = ws != null;
-        ws?.Send("REBUY", new JsonObject { ["buyIn"] = target });
+        ws?.Send(MsgType.REBUY, new JsonObject { ["buyIn"] = target });
         RefreshTexts();
     }
 
     public void OnLeaveTable()
     {
-        ws?.Send("STAND_UP", new JsonObject());
+        ws?.Send(MsgType.STAND_UP, new JsonObject());
         Hide();
     }
 

@@ -55,15 +55,15 @@ public sealed partial class TopUpPopupUI : Component
         confirmBtn?.OnClick.AddListener(OnConfirm);
         closeBtn?.OnClick.AddListener(Hide);
         if (ws == null) return;
-        ws.RegisterHandler("TOP_UP_OK", _ => Hide());
-        ws.RegisterHandler("MOVED_TO_WATCHER", _ => Hide());
-        ws.RegisterHandler("STOOD_UP", _ => Hide());
-        ws.RegisterHandler("LEFT_TABLE", _ => Hide());
-        ws.RegisterHandler("JOINED_TABLE", _ =>
+        ws.RegisterHandler(MsgType.TOP_UP_OK, _ => Hide());
+        ws.RegisterHandler(MsgType.MOVED_TO_WATCHER, _ => Hide());
+        ws.RegisterHandler(MsgType.STOOD_UP, _ => Hide());
+        ws.RegisterHandler(MsgType.LEFT_TABLE, _ => Hide());
+        ws.RegisterHandler(MsgType.JOINED_TABLE, _ =>
         {
             if (ws == null || ws.MySeat < 0) Hide();
         });
-        ws.RegisterHandler("ERROR", _ =>
+        ws.RegisterHandler(MsgType.ERROR, _ =>
         {
             if (!_awaitingReply) return;
             EndAwaitingReply();
@@ -158,7 +158,7 @@ public sealed partial class TopUpPopupUI : Component
         }
         if (_awaitingReply) return;
         _awaitingReply = ws != null;
-        ws?.Send("TOP_UP", new JsonObject { ["amount"] = a });
+        ws?.Send(MsgType.TOP_UP, new JsonObject { ["amount"] = a });
         if (_awaitingReply && IsActiveAndEnabled) _replyWaitCo = StartCoroutine(CoReplyWait());
         RefreshTexts();
     }
