@@ -6,6 +6,8 @@ using Client.Shell;
 using Engine;
 using Engine.Hosting;
 using Engine.Net;
+using Client.TestSupport;
+using TestSupport;
 
 namespace Bench.ClientFrame;
 
@@ -31,7 +33,7 @@ public sealed class BusyTable
     public BusyTable(int seats)
     {
         Seats = seats;
-        ClientPlatform.ResetForTests();
+        TestPlatform.Reset();
         ClientPlatform.WsFactory = Sockets;
         TokenStore.Save("tok");
         var settings = new ClientSettings { WsUrl = "wss://game.test/ws" };

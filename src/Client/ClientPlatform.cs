@@ -57,17 +57,4 @@ public static class ClientPlatform
             if (_httpIsDefault) _http = null;
         }
     }
-
-    /// <summary>Puts every service back to a fresh in-memory one (tests). HTTP answers nothing until a test scripts it.</summary>
-    public static void ResetForTests()
-    {
-        Prefs = new MemoryPreferences();
-        Secure = new MemoryProtectedStore();
-        Clipboard = new MemoryClipboard();
-        WsFactory = new WsTransportFactory();
-        Screen = new MemoryScreenControl();
-        Gallery = new MemoryGallery(); // a test never writes into the user's pictures
-        AllowInsecureEndpoints = false;
-        Http = new FakeHttpHandler().CreateFacility();
-    }
 }

@@ -93,7 +93,7 @@ public class QuickClickWindowTests
     public void A_click_whose_press_and_release_fall_in_one_frame_is_still_one_click()
     {
         using var display = new XDisplay();
-        ClientPlatform.ResetForTests();
+        TestPlatform.Reset();
         ClientPlatform.WsFactory = new FakeWsTransportFactory();
         var scene = new Scene();
         var client = ClientScene.Build(scene, new ClientSettings { WsUrl = "wss://game.test/ws" });

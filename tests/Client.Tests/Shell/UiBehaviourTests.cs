@@ -15,7 +15,7 @@ public sealed class UiBehaviourTests : IDisposable
 
     public UiBehaviourTests()
     {
-        ClientPlatform.ResetForTests();
+        TestPlatform.Reset();
         _canvas = _host.Scene.CreateObject("Canvas");
         _canvas.Rect.Stretch();
     }

@@ -9,9 +9,7 @@ using Engine.Hosting;
 using Engine.Json;
 using Engine.Net;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
-namespace Client.Tests;
+namespace Client.TestSupport;
 
 /// <summary>
 /// The client's real scene on the headless host, with fake sockets. The client's static services
@@ -19,15 +17,17 @@ namespace Client.Tests;
 /// </summary>
 public sealed class ClientKit : IDisposable
 {
-    public HeadlessHost Host { get; } = new();
+    public HeadlessHost Host { get; }
     public ClientScene Client { get; }
     public FakeWsTransportFactory Sockets { get; } = new();
     public ClientSettings Settings { get; }
     private readonly LogLines _log = new();
 
-    public ClientKit(string? storedToken = null, Action<ClientSettings>? configure = null)
+    /// <param name="host">The host to build on; a new one unless given (the screenshot tool gives one whose text is measured in its window's font).</param>
+    public ClientKit(string? storedToken = null, Action<ClientSettings>? configure = null, HeadlessHost? host = null)
     {
-        ClientPlatform.ResetForTests();
+        Host = host ?? new HeadlessHost();
+        TestPlatform.Reset();
         ClientPlatform.WsFactory = Sockets;
         Settings = new ClientSettings { WsUrl = "wss://game.test/ws" };
         configure?.Invoke(Settings);
