@@ -117,7 +117,8 @@ public sealed class FakeWsTransport : IWsTransport
 
     public void SimulateBinary(byte[] data) => SimulateFrame(data, false);
 
-    public void SimulateFrame(byte[] data, bool isText = false) => Enqueue(WsEvent.Frame(data.ToArray(), isText));
+    /// <summary>A whole received message; its bytes are copied into a pooled buffer, as the receive thread does.</summary>
+    public void SimulateFrame(ReadOnlySpan<byte> data, bool isText = false) => Enqueue(FrameBuffers.Frame(data, isText));
 
     public void SimulateError(string error) => Enqueue(WsEvent.Failed(error));
 
@@ -143,6 +144,7 @@ public sealed class FakeWsTransport : IWsTransport
     private void Enqueue(WsEvent e)
     {
         if (!_closeReported) _queue.Add(e);
+        else e.Recycle();
     }
 
     /// <summary>The close a test answers when it likes.</summary>

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json.Nodes;
+using System.Text.Unicode;
 using Engine;
 using Engine.Net;
 
@@ -151,15 +152,17 @@ public sealed partial class WsClient : Component
             if (!ReferenceEquals(ws, socket))
             {
                 if (e.Kind == WsEventKind.Closed) Log.Warning($"[WsClient] replaced socket closed ({e.CloseCode})");
+                e.Recycle();
                 continue;
             }
             switch (e.Kind)
             {
                 case WsEventKind.Open: OnOpen(); break;
                 case WsEventKind.Error: Log.Error("WS Error: " + e.Error); break;
-                case WsEventKind.Frame: Split(e.Data!); break;
+                case WsEventKind.Frame: Split(e.Data.Span); break;
                 case WsEventKind.Closed: OnSocketClosed(e.CloseCode); break;
             }
+            e.Recycle(); // nothing keeps the frame's bytes: the tree, the voice packet and the logged text are copies
         }
         _events.Clear();
     }
@@ -171,14 +174,16 @@ public sealed partial class WsClient : Component
             var old = _retired[i];
             _events.Clear();
             old.Drain(_events);
+            var closed = false;
             foreach (var e in _events)
-                if (e.Kind == WsEventKind.Closed)
-                {
-                    Log.Warning($"[WsClient] replaced socket closed ({e.CloseCode})");
-                    old.Dispose();
-                    _retired.RemoveAt(i);
-                    break;
-                }
+            {
+                e.Recycle();
+                if (e.Kind != WsEventKind.Closed || closed) continue;
+                closed = true;
+                Log.Warning($"[WsClient] replaced socket closed ({e.CloseCode})");
+                old.Dispose();
+                _retired.RemoveAt(i);
+            }
         }
         _events.Clear();
     }
@@ -257,12 +262,12 @@ public sealed partial class WsClient : Component
         OnPingChanged?.Invoke(ms);
     }
 
-    private void Split(byte[] frame)
+    private void Split(ReadOnlySpan<byte> frame)
     {
-        if (frame.Length == 0) return;
+        if (frame.IsEmpty) return;
         if (frame.Length >= 2 && frame[0] == VOICE_MARK)
         {
-            var packet = frame.AsSpan(2).ToArray();
+            var packet = frame[2..].ToArray();
             try
             {
                 OnVoiceChunk?.Invoke(frame[1], packet);
@@ -273,7 +278,9 @@ public sealed partial class WsClient : Component
             }
             return;
         }
-        Dispatch(Encoding.UTF8.GetString(frame));
+        // Bytes that are not UTF-8 read as U+FFFD, as the decoder gives them; then the text is parsed.
+        if (!Utf8.IsValid(frame)) Dispatch(Encoding.UTF8.GetString(frame));
+        else Dispatch(frame);
     }
 
     /// <summary>One text message: session update, then OnMsg, then the handlers of its type, under one guard.</summary>
@@ -281,20 +288,42 @@ public sealed partial class WsClient : Component
     {
         try
         {
-            var env = WsEnvelope.Read(text);
-            var type = env.type;
-            var payload = env.payload;
-            if (!ApplySessionUpdate(type, payload)) return;
-            OnMsg?.Invoke(type, payload);
-            if (type == null) throw new FormatException("message has no type");
-            if (!handlers.TryGetValue(type, out var list)) return;
-            // By index against the live length: a handler added during this dispatch runs in it, last.
-            for (var i = 0; i < list.Count; i++) list[i](payload);
+            Deliver(WsEnvelope.Read(text));
         }
         catch (Exception ex)
         {
-            var raw = text.Length <= LOGGED_RAW_CHARS ? text : text[..LOGGED_RAW_CHARS];
-            Log.Warning("Bad WS msg: " + ex.Message + " raw=" + raw);
+            LogBadMessage(ex, text);
         }
+    }
+
+    /// <summary>The same for a frame's UTF-8 bytes, parsed as they are; they become text only to be logged.</summary>
+    private void Dispatch(ReadOnlySpan<byte> utf8)
+    {
+        try
+        {
+            Deliver(WsEnvelope.Read(utf8));
+        }
+        catch (Exception ex)
+        {
+            LogBadMessage(ex, Encoding.UTF8.GetString(utf8));
+        }
+    }
+
+    private void Deliver(WsEnvelope env)
+    {
+        var type = env.type;
+        var payload = env.payload;
+        if (!ApplySessionUpdate(type, payload)) return;
+        OnMsg?.Invoke(type, payload);
+        if (type == null) throw new FormatException("message has no type");
+        if (!handlers.TryGetValue(type, out var list)) return;
+        // By index against the live length: a handler added during this dispatch runs in it, last.
+        for (var i = 0; i < list.Count; i++) list[i](payload);
+    }
+
+    private static void LogBadMessage(Exception ex, string text)
+    {
+        var raw = text.Length <= LOGGED_RAW_CHARS ? text : text[..LOGGED_RAW_CHARS];
+        Log.Warning("Bad WS msg: " + ex.Message + " raw=" + raw);
     }
 }

@@ -23,9 +23,13 @@ public readonly record struct WsEnvelope(string? type, JsonObject payload)
     /// The frame's text as one JSON object; "type" read as text (none when absent) and "payload"
     /// used when it is an object, else an empty one. Text that is not one object raises.
     /// </summary>
-    public static WsEnvelope Read(string text)
+    public static WsEnvelope Read(string text) => From(JsonText.ParseObject(text));
+
+    /// <summary>As <see cref="Read(string)"/>, from the frame's UTF-8 bytes, which the payload does not keep.</summary>
+    public static WsEnvelope Read(ReadOnlySpan<byte> utf8) => From(JsonText.ParseObject(utf8));
+
+    private static WsEnvelope From(JsonObject root)
     {
-        var root = JsonText.ParseObject(text);
         var type = root.GetString("type");
         var payload = root["payload"] as JsonObject;
         if (payload != null) root.Remove("payload");

@@ -9,6 +9,11 @@ namespace Engine.Json;
 /// of <see cref="JsonNode.Parse(string, JsonNodeOptions?, JsonDocumentOptions)"/> throws on them);
 /// writing keeps key order and leaves every non-ASCII character as it is.
 /// </summary>
+/// <remarks>
+/// A parsed tree reads its values from one document that holds its own copy of the bytes, and
+/// builds an object's members when they are first asked for. Text with a repeated key has its
+/// objects built at once, where a later value replaces the earlier one.
+/// </remarks>
 public static class JsonText
 {
     /// <summary>Nesting deeper than this is refused: nothing we exchange comes close.</summary>
@@ -31,17 +36,39 @@ public static class JsonText
     public static JsonNode? Parse(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        return Build(() => JsonDocument.Parse(text, DocumentOptions));
+        JsonElement root;
+        try
+        {
+            root = JsonElement.Parse(text, DocumentOptions);
+        }
+        catch (JsonException ex)
+        {
+            throw new JsonReadException(ex.Message, ex);
+        }
+        return ToTree(root);
     }
 
     /// <summary>Parses one JSON value from UTF-8 bytes; JSON null gives null. Raises <see cref="JsonReadException"/>.</summary>
     public static JsonNode? Parse(byte[] utf8)
     {
         ArgumentNullException.ThrowIfNull(utf8);
-        return Build(() => JsonDocument.Parse(utf8.AsMemory(), DocumentOptions));
+        return Parse(utf8.AsSpan());
     }
 
-    public static JsonNode? Parse(ReadOnlySpan<byte> utf8) => Parse(utf8.ToArray());
+    /// <summary>Parses one JSON value from UTF-8 bytes, which the tree does not keep; JSON null gives null. Raises <see cref="JsonReadException"/>.</summary>
+    public static JsonNode? Parse(ReadOnlySpan<byte> utf8)
+    {
+        JsonElement root;
+        try
+        {
+            root = JsonElement.Parse(utf8, DocumentOptions);
+        }
+        catch (JsonException ex)
+        {
+            throw new JsonReadException(ex.Message, ex);
+        }
+        return ToTree(root);
+    }
 
     /// <summary>Parses text that must be one JSON object. Raises <see cref="JsonReadException"/>.</summary>
     public static JsonObject ParseObject(string text) => AsObject(Parse(text));
@@ -72,18 +99,16 @@ public static class JsonText
         return stream.ToArray();
     }
 
-    private static JsonNode? Build(Func<JsonDocument> parse)
+    private static JsonNode? ToTree(JsonElement root)
     {
-        try
+        if (RepeatedKeys.In(root)) return ToNode(root);
+        return root.ValueKind switch
         {
-            // JsonDocument accepts duplicate keys; the tree is built from it with "last wins".
-            using var doc = parse();
-            return ToNode(doc.RootElement);
-        }
-        catch (JsonException ex)
-        {
-            throw new JsonReadException(ex.Message, ex);
-        }
+            JsonValueKind.Object => JsonObject.Create(root),
+            JsonValueKind.Array => JsonArray.Create(root),
+            JsonValueKind.Null => null,
+            _ => JsonValue.Create(root),
+        };
     }
 
     private static JsonObject AsObject(JsonNode? node) =>
@@ -96,7 +121,7 @@ public static class JsonText
             case JsonValueKind.Object:
                 var obj = new JsonObject();
                 foreach (var p in e.EnumerateObject())
-                    obj[p.Name] = ToNode(p.Value); // a repeated key replaces the earlier value
+                    obj[p.Name] = ToNode(p.Value); // a repeated key replaces the earlier value, in its place
                 return obj;
             case JsonValueKind.Array:
                 var arr = new JsonArray();
@@ -105,8 +130,8 @@ public static class JsonText
             case JsonValueKind.Null:
                 return null;
             default:
-                // Cloned so the value outlives the document; numbers keep their exact text.
-                return JsonValue.Create(e.Clone());
+                // The document is not pooled, so the value may keep it; numbers keep their exact text.
+                return JsonValue.Create(e);
         }
     }
 }

@@ -166,13 +166,16 @@ public sealed class ClientWsTransport : IWsTransport
     /// <summary>Receives until the end; true when it ended by the server's close frame.</summary>
     private async Task<bool> ReceiveLoopAsync(ClientWebSocket socket)
     {
-        var chunk = new byte[RECEIVE_CHUNK_BYTES];
-        using var message = new MemoryStream();
+        // Each message is received straight into a pooled buffer that grows as needed; the event
+        // then takes that buffer, or a pooled copy when the message fills little of it.
+        var buffer = FrameBuffers.Rent(RECEIVE_CHUNK_BYTES);
+        int length = 0;
         try
         {
             while (true)
             {
-                var r = await socket.ReceiveAsync(chunk.AsMemory(), _abort.Token).ConfigureAwait(false);
+                if (length == buffer.Length) buffer = Grow(buffer, length);
+                var r = await socket.ReceiveAsync(buffer.AsMemory(length), _abort.Token).ConfigureAwait(false);
                 if (r.MessageType == WebSocketMessageType.Close)
                 {
                     // ClientWebSocket reports a close frame without a code as 1000, so 1005 shows only
@@ -185,16 +188,22 @@ public sealed class ClientWsTransport : IWsTransport
                     ReportClose(code);
                     return true;
                 }
-                if (message.Length + r.Count > _options.MaxMessageBytes)
+                length += r.Count;
+                if (length > _options.MaxMessageBytes)
                 {
                     Enqueue(WsEvent.Failed($"message too big (over {_options.MaxMessageBytes} bytes)"));
                     ReportClose(WsCloseCodes.MESSAGE_TOO_BIG);
                     return false;
                 }
-                message.Write(chunk, 0, r.Count);
                 if (!r.EndOfMessage) continue;
-                Enqueue(WsEvent.Frame(message.ToArray(), r.MessageType == WebSocketMessageType.Text));
-                message.SetLength(0);
+                bool isText = r.MessageType == WebSocketMessageType.Text;
+                if (length > buffer.Length / 2)
+                {
+                    Enqueue(WsEvent.LeasedFrame(buffer, length, isText));
+                    buffer = FrameBuffers.Rent(RECEIVE_CHUNK_BYTES);
+                }
+                else Enqueue(FrameBuffers.Frame(buffer.AsSpan(0, length), isText));
+                length = 0;
             }
         }
         catch (Exception ex)
@@ -203,6 +212,20 @@ public sealed class ClientWsTransport : IWsTransport
             ReportClose(WsCloseCodes.ABNORMAL);
             return false;
         }
+        finally
+        {
+            FrameBuffers.Return(buffer);
+        }
+    }
+
+    /// <summary>A buffer twice the size holding the first <paramref name="length"/> bytes; the old one goes back.</summary>
+    private byte[] Grow(byte[] buffer, int length)
+    {
+        // Past the limit plus one byte the message is refused anyway.
+        var bigger = FrameBuffers.Rent((int)Math.Min(2L * buffer.Length, _options.MaxMessageBytes + 1L));
+        buffer.AsSpan(0, length).CopyTo(bigger);
+        FrameBuffers.Return(buffer);
+        return bigger;
     }
 
     private async Task SendLoopAsync(ClientWebSocket socket)
@@ -264,8 +287,13 @@ public sealed class ClientWsTransport : IWsTransport
     {
         lock (_gate)
         {
-            if (!_closeReported) _queue.Add(e);
+            if (!_closeReported)
+            {
+                _queue.Add(e);
+                return;
+            }
         }
+        e.Recycle();
     }
 
     private void ReportClose(int code)

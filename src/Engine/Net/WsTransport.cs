@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 
 namespace Engine.Net;
@@ -16,15 +17,53 @@ public enum WsEventKind { Open, Frame, Error, Closed }
 /// message (text and binary alike as bytes, <see cref="IsText"/> telling which), an error
 /// text, and its one close with the code. <see cref="Data"/> is empty for all but frames.
 /// </summary>
-public readonly record struct WsEvent(WsEventKind Kind, byte[] Data, bool IsText, string? Error, int CloseCode)
+/// <remarks>
+/// A received frame's bytes may be lent from the shared buffer pool. The owner that drained it
+/// calls <see cref="Recycle"/> once, when nothing reads <see cref="Data"/> any more; a frame that
+/// is never recycled is simply collected.
+/// </remarks>
+public readonly record struct WsEvent(WsEventKind Kind, ReadOnlyMemory<byte> Data, bool IsText, string? Error, int CloseCode)
 {
-    public static WsEvent Opened() => new(WsEventKind.Open, Array.Empty<byte>(), false, null, 0);
+    private readonly byte[]? _lease;
+
+    private WsEvent(byte[] lease, int length, bool isText)
+        : this(WsEventKind.Frame, lease.AsMemory(0, length), isText, null, 0) => _lease = lease;
+
+    public static WsEvent Opened() => new(WsEventKind.Open, ReadOnlyMemory<byte>.Empty, false, null, 0);
     public static WsEvent Frame(byte[] data, bool isText) => new(WsEventKind.Frame, data, isText, null, 0);
-    public static WsEvent Failed(string error) => new(WsEventKind.Error, Array.Empty<byte>(), false, error, 0);
-    public static WsEvent Closed(int code) => new(WsEventKind.Closed, Array.Empty<byte>(), false, null, code);
+    public static WsEvent Failed(string error) => new(WsEventKind.Error, ReadOnlyMemory<byte>.Empty, false, error, 0);
+    public static WsEvent Closed(int code) => new(WsEventKind.Closed, ReadOnlyMemory<byte>.Empty, false, null, code);
+
+    /// <summary>A frame of the first <paramref name="length"/> bytes of a buffer rented with <see cref="FrameBuffers.Rent"/>.</summary>
+    internal static WsEvent LeasedFrame(byte[] rented, int length, bool isText) => new(rented, length, isText);
 
     /// <summary>The frame's bytes as UTF-8 text, invalid bytes replaced.</summary>
-    public string Text => Encoding.UTF8.GetString(Data);
+    public string Text => Encoding.UTF8.GetString(Data.Span);
+
+    /// <summary>Gives a lent buffer back to the pool; call once, after the last read of <see cref="Data"/>.</summary>
+    public void Recycle()
+    {
+        if (_lease != null) FrameBuffers.Return(_lease);
+    }
+}
+
+/// <summary>
+/// Buffers for received frames, shared by the receive threads and the owners that recycle them,
+/// so a steady stream of messages allocates none.
+/// </summary>
+internal static class FrameBuffers
+{
+    public static byte[] Rent(int minimumLength) => ArrayPool<byte>.Shared.Rent(minimumLength);
+
+    public static void Return(byte[] buffer) => ArrayPool<byte>.Shared.Return(buffer);
+
+    /// <summary>A copy of <paramref name="bytes"/> in a rented buffer, as a frame event.</summary>
+    public static WsEvent Frame(ReadOnlySpan<byte> bytes, bool isText)
+    {
+        var buffer = Rent(bytes.Length);
+        bytes.CopyTo(buffer);
+        return WsEvent.LeasedFrame(buffer, bytes.Length, isText);
+    }
 }
 
 /// <summary>Close codes the facility reports itself.</summary>

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Client.Net;
+using Engine.Json;
 using Engine.Net;
 using LocalServer;
 
@@ -86,6 +87,22 @@ public class WsClientLoopbackTests : IAsyncLifetime
         Assert.True(_kit.WaitReal(() => _closes.Count > 0, 20));
         Assert.Equal(new[] { 1009 }, _closes);
         Assert.True(_kit.Logged(Engine.Log.Level.Error, "WS Error: "));
+    }
+
+    [Fact]
+    public async Task Frames_cut_inside_characters_or_holding_bad_bytes_reach_handlers_as_decoded_text()
+    {
+        ConnectAndAuthenticate();
+        var texts = new List<string?>();
+        _kit.Ws.RegisterHandler("LOOPBACK_TEXT", p => texts.Add(p.GetString("text")));
+        var text = string.Concat(Enumerable.Repeat("Chào bạn 😀 ", 2000)); // about 30 KB, over one receive buffer
+        await _server.Hub.PushTextAsync("{\"type\":\"LOOPBACK_TEXT\",\"payload\":{\"text\":\"" + text + "\"}}", fragments: 9);
+        // A binary frame that is not voice is text too; a bad byte there reads as U+FFFD.
+        var bad = System.Text.Encoding.UTF8.GetBytes("{\"type\":\"LOOPBACK_TEXT\",\"payload\":{\"text\":\"a~b\"}}");
+        bad[Array.IndexOf(bad, (byte)'~')] = 0xFF;
+        await _server.Hub.PushBinaryAsync(bad, fragments: 2);
+        Assert.True(_kit.WaitReal(() => texts.Count == 2));
+        Assert.Equal(new[] { text, "a\uFFFDb" }, texts);
     }
 
     [Fact]

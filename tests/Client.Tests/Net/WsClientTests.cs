@@ -1,6 +1,8 @@
+using System.Text;
 using System.Text.Json.Nodes;
 using Client.Net;
 using Engine;
+using Engine.Json;
 
 namespace Client.Tests.Net;
 
@@ -107,6 +109,95 @@ public class WsClientTests
         kit.Step();
         var line = Assert.Single(kit.Log, l => l.text.StartsWith("Bad WS msg: ")).text;
         Assert.Equal(1000, line[(line.IndexOf(" raw=", StringComparison.Ordinal) + 5)..].Length);
+    }
+
+    private static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);
+
+    private static byte[] Frame(params object[] parts) =>
+        parts.SelectMany(p => p is string t ? Utf8(t) : (byte[])p).ToArray();
+
+    public static TheoryData<byte[], bool, string> DecodedFrames => new()
+    {
+        { Utf8("{\"type\":\"X\",\"payload\":{\"text\":\"Chào bạn 😀\"}}"), true, "Chào bạn 😀" },
+        // Bytes that are not UTF-8 read as the decoder reads them: one U+FFFD per bad sequence.
+        { Frame("{\"type\":\"X\",\"payload\":{\"text\":\"a", new byte[] { 0xFF }, "b\"}}"), true, "a\uFFFDb" },
+        { Frame("{\"type\":\"X\",\"payload\":{\"text\":\"a", new byte[] { 0xE1, 0xBB }, "b\"}}"), true, "a\uFFFDb" },
+        { Frame("{\"type\":\"X\",\"payload\":{\"text\":\"a", new byte[] { 0xC0, 0x80 }, "b\"}}"), false, "a\uFFFD\uFFFDb" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DecodedFrames))]
+    public void Text_is_read_from_the_frame_bytes_as_utf8_in_text_and_binary_frames(byte[] frame, bool isText, string expected)
+    {
+        using var kit = Open();
+        var got = new List<string?>();
+        kit.Ws.RegisterHandler("X", p => got.Add(p.GetString("text")));
+        kit.Socket.SimulateFrame(frame, isText);
+        kit.Step();
+        Assert.Equal(new[] { expected }, got);
+        Assert.DoesNotContain(kit.Log, l => l.text.StartsWith("Bad WS msg: "));
+    }
+
+    public static TheoryData<byte[], string> BadFrames => new()
+    {
+        // A byte order mark is not skipped: the text starts with U+FEFF, which is not JSON.
+        {
+            Frame(new byte[] { 0xEF, 0xBB, 0xBF }, "{\"type\":\"X\",\"payload\":{}}"),
+            "Bad WS msg: '0xEF' is an invalid start of a value. LineNumber: 0 | BytePositionInLine: 0. raw=\uFEFF{\"type\":\"X\",\"payload\":{}}"
+        },
+        // A bad byte outside a string is reported as the U+FFFD it decodes to.
+        {
+            Frame("{\"type\":\"X\",", new byte[] { 0xFF }, "}"),
+            "Bad WS msg: '0xEF' is an invalid start of a property name. Expected a '\"'. LineNumber: 0 | BytePositionInLine: 12. raw={\"type\":\"X\",\uFFFD}"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFrames))]
+    public void A_bom_or_a_bad_byte_outside_a_string_is_a_bad_message_logged_as_decoded_text(byte[] frame, string logged)
+    {
+        using var kit = Open();
+        var ran = 0;
+        kit.Ws.RegisterHandler("X", _ => ran++);
+        kit.Ws.OnMsg += (_, _) => ran++;
+        kit.Socket.SimulateFrame(frame, isText: true);
+        kit.Socket.SimulateFrame(Array.Empty<byte>(), isText: true); // ignored, not logged
+        kit.Step();
+        Assert.Equal(0, ran);
+        Assert.Equal(logged, Assert.Single(kit.Log, l => l.text.StartsWith("Bad WS msg: ")).text);
+    }
+
+    [Fact]
+    public void Repeated_keys_reach_the_handlers_with_the_last_value_in_the_first_place()
+    {
+        using var kit = Open();
+        JsonObject? got = null;
+        kit.Ws.RegisterHandler("X", p => got = p);
+        kit.Socket.SimulateText("{\"type\":\"X\",\"payload\":{\"n\":1,\"seats\":[null,{\"a\":1,\"\\u0061\":2}],\"n\":3}}");
+        kit.Step();
+        Assert.NotNull(got);
+        Assert.Equal(new[] { "n", "seats" }, got.Select(kv => kv.Key).ToArray());
+        Assert.Equal(3, got.GetInt("n"));
+        Assert.Equal(2, got.GetArray("seats")![1]!.AsObject().GetInt("a"));
+    }
+
+    [Fact]
+    public void Payloads_and_voice_packets_kept_by_subscribers_outlive_the_frames_they_came_in()
+    {
+        using var kit = Open();
+        var payloads = new List<JsonObject>();
+        var packets = new List<byte[]>();
+        kit.Ws.RegisterHandler("X", p => payloads.Add(p));
+        kit.Ws.OnVoiceChunk += (_, packet) => packets.Add(packet);
+        // Same sizes each round, so later frames are received into the buffers the earlier ones gave back.
+        for (var i = 0; i < 3; i++)
+        {
+            kit.Socket.SimulateText($"{{\"type\":\"X\",\"payload\":{{\"text\":\"{new string((char)('a' + i), 3000)}\"}}}}");
+            kit.Socket.SimulateBinary(new byte[] { 0xF1, 2 }.Concat(Enumerable.Repeat((byte)i, 3000)).ToArray());
+            kit.Step();
+        }
+        Assert.Equal(new[] { 'a', 'b', 'c' }, payloads.Select(p => p.GetString("text")!.Distinct().Single()).ToArray());
+        Assert.Equal(new byte[] { 0, 1, 2 }, packets.Select(p => p.Distinct().Single()).ToArray());
     }
 
     public static TheoryData<byte[], int, int> VoiceFrames => new()

@@ -6,15 +6,30 @@ namespace Engine.Tests.Json;
 
 public class JsonTextTests
 {
-    [Fact]
-    public void Duplicate_keys_parse_and_the_last_wins()
-    {
-        var o = JsonText.ParseObject("{\"a\":1,\"b\":{\"x\":\"old\",\"x\":\"new\"},\"a\":3}");
+    private static readonly string ManyKeys =
+        string.Concat(Enumerable.Range(0, 40).Select(i => $"\"k{i}\":{i},"));
 
-        Assert.Equal(3, o.GetInt("a"));
-        Assert.Equal("new", o.GetObject("b").GetString("x"));
-        // The key keeps the place of its first appearance.
-        Assert.Equal("{\"a\":3,\"b\":{\"x\":\"new\"}}", JsonText.WriteCompact(o));
+    [Theory]
+    [InlineData("{\"a\":1,\"b\":{\"x\":\"old\",\"x\":\"new\"},\"a\":3}", "{\"a\":3,\"b\":{\"x\":\"new\"}}")]
+    [InlineData("{\"a\":[1,{\"b\":[{\"x\":1,\"y\":2,\"x\":3}]}]}", "{\"a\":[1,{\"b\":[{\"x\":3,\"y\":2}]}]}")]
+    // An escaped name is the same key as the plain one.
+    [InlineData("{\"ab\":1,\"\\u0061b\":2}", "{\"ab\":2}")]
+    [InlineData("[{\"x\":1},{\"x\":2,\"y\":{\"x\":3}}]", "[{\"x\":1},{\"x\":2,\"y\":{\"x\":3}}]")]
+    public void Duplicate_keys_parse_and_the_last_wins_in_the_first_place(string json, string compact)
+    {
+        // Text and UTF-8 bytes give the same tree.
+        Assert.Equal(compact, JsonText.WriteCompact(JsonText.Parse(json)));
+        Assert.Equal(compact, JsonText.WriteCompact(JsonText.Parse(Encoding.UTF8.GetBytes(json).AsSpan())));
+    }
+
+    [Fact]
+    public void A_repeated_key_is_found_in_an_object_of_many_keys()
+    {
+        var o = JsonText.ParseObject("{" + ManyKeys + "\"k3\":\"late\"}");
+
+        Assert.Equal(40, o.Count);
+        Assert.Equal("late", o.GetString("k3"));
+        Assert.Equal(39, o.GetInt("k39"));
     }
 
     [Theory]

@@ -46,7 +46,7 @@ public sealed class ClientWsTransportTests : IAsyncLifetime
     private static JsonObject ReadEnvelope(WsEvent e)
     {
         Assert.True(e.IsText);
-        return JsonText.ParseObject(e.Data);
+        return JsonText.ParseObject(e.Data.Span);
     }
 
     [Theory]
@@ -95,14 +95,20 @@ public sealed class ClientWsTransportTests : IAsyncLifetime
         await Hub.PushTextAsync("{\"type\":\"CHAT\",\"payload\":{\"text\":\"Chào bạn 😀\"}}");
         await Hub.PushBinaryAsync(binary, fragments: 4);
         await Hub.PushTextAsync(new string('ệ', 3000), fragments: 7); // cuts fall inside characters
-        var events = await WsPump.UntilAsync(t, e => e.Kind == WsEventKind.Frame && e.Data.Length > 5000);
+        var big = string.Concat(Enumerable.Range(0, 9000).Select(i => i % 3 == 0 ? "ệ" : i % 3 == 1 ? "😀" : "x"));
+        await Hub.PushTextAsync(big, fragments: 5); // 72 KB: more than one receive buffer holds
+        await Hub.PushTextAsync("{}");
+        var events = await WsPump.UntilAsync(t, e => e.Kind == WsEventKind.Frame && e.Data.Length == 2);
 
-        Assert.Equal(3, events.Count);
+        Assert.Equal(5, events.Count);
         Assert.True(events[0].IsText);
         Assert.Equal("Chào bạn 😀", ReadEnvelope(events[0]).GetObject("payload").GetString("text"));
         Assert.False(events[1].IsText);
-        Assert.Equal(binary, events[1].Data);
+        Assert.Equal(binary, events[1].Data.ToArray());
         Assert.Equal(new string('ệ', 3000), events[2].Text);
+        Assert.Equal(big, events[3].Text);
+        Assert.Equal("{}", events[4].Text);
+        foreach (var e in events) e.Recycle();
 
         // Many sends at once: the socket allows one outstanding send, so they must queue.
         for (int i = 0; i < 200; i++) t.SendText(Envelope("N", new JsonObject { ["i"] = i }));

@@ -45,10 +45,10 @@ public sealed class LocalServerControlTests : IAsyncLifetime
     {
         await Control(HttpMethod.Post, "/test/push?fragments=3", "{\"type\":\"ANNOUNCEMENT\",\"payload\":{\"text\":\"Bảo trì lúc 2 giờ\"}}");
         var frame = (await WsPump.UntilFrameAsync(_socket)).Single();
-        Assert.Equal("Bảo trì lúc 2 giờ", JsonText.ParseObject(frame.Data).GetObject("payload").GetString("text"));
+        Assert.Equal("Bảo trì lúc 2 giờ", JsonText.ParseObject(frame.Data.Span).GetObject("payload").GetString("text"));
 
         _socket.SendText(JsonText.WriteIndented(new JsonObject { ["type"] = "AUTH_JWT", ["payload"] = new JsonObject { ["token"] = "admin-token" } }));
-        var authOk = JsonText.ParseObject((await WsPump.UntilFrameAsync(_socket)).Single().Data).GetObject("payload");
+        var authOk = JsonText.ParseObject((await WsPump.UntilFrameAsync(_socket)).Single().Data.Span).GetObject("payload");
         Assert.True(authOk.IsTrue("isAdmin"));
 
         var clients = JsonText.ParseObject((await Control(HttpMethod.Get, "/test/clients")).Text!);

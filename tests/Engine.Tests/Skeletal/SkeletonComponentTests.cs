@@ -148,6 +148,6 @@ public class SkeletonComponentTests
         Assert.False(Reflect.TryInvoke(p, "Boom", 3));
         Assert.Equal(new[] { "1::True", "x" }, p.Calls);
         // Other tests log at the same time, so only this test's own markers count.
-        Assert.DoesNotContain(log.Lines, l => l.text.Contains("skeletal-probe-"));
+        lock (log.Lines) Assert.DoesNotContain(log.Lines, l => l.text.Contains("skeletal-probe-"));
     }
 }
