@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Client;
 using Client.ChatVoice;
+using Client.Shell;
 using Client.Net;
 using Engine;
 using Engine.Hosting;
@@ -39,8 +40,9 @@ public sealed class Stage : IDisposable
         Kit = new ClientKit(token, host: host);
         if (!firstVisit) ClientPlatform.Prefs.SetInt(TableVoiceButtonsUI.PREF_MIC_TUTORIAL_SHOWN, 1);
         ClientPlatform.Http = new Tracking(Http.CreateFacility(), this);
-        // The tips are drawn at random; a seeded pick keeps the pictures the same run after run.
+        // The tips and the lobby chips' breathing start at random; seeded picks keep the pictures the same run after run.
         Client.Loading.random = new Random(7);
+        foreach (var idle in Scene.FindObjectsOfType<IdleBreatheFloat>(includeInactive: true)) idle.random = new Random(5);
         // The server answers the keep-alive at once, so the ping reads as a good line.
         Answer("PING", _ => Push("PONG"));
     }

@@ -124,7 +124,7 @@ public sealed partial class PokerCardsUI
             if (g != null) g.Enabled = false;
     }
 
-    /// <summary>Which glows are lit now, hole slots first then board positions (tests and screenshots read it).</summary>
+    /// <summary>Which glows are lit now, hole slots first then board positions (tests read it).</summary>
     internal IEnumerable<int> LitSlots()
     {
         var glows = ActiveHoleGlows;
