@@ -1,16 +1,25 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Configs;
 using Client.Cards;
 
 namespace Bench.Cards;
 
 /// <summary>
 /// The hand evaluator on 1,024 random deals a run (fixed seed), so branches see varied hands. Figures are
-/// per call. The searches allocate nothing: the bytes shown are the returned lists (tie-break and slots);
-/// the category forms return no list and show the search alone.
+/// per call, with calls per second beside them; the yardstick is a plain search over the 21 subsets. The
+/// searches allocate nothing: the bytes shown are the returned lists (tie-break and slots); the struct and
+/// category forms return no list and show the search alone.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(PerSecond))]
 public class HandEvaluatorBench
 {
+    private sealed class PerSecond : ManualConfig
+    {
+        public PerSecond() => AddColumn(StatisticColumn.OperationsPerSecond);
+    }
+
     private const int DEALS = 1024;
 
     private readonly List<CardSrc>[] _seven = new List<CardSrc>[DEALS];
@@ -40,7 +49,21 @@ public class HandEvaluatorBench
             _omahaBoard[d] = Enumerable.Range(4, 5).Select(Code).ToArray();
             _holdemHole[d] = [Code(0), Code(1)];
             _holdemBoard[d] = Enumerable.Range(2, 5).Select(Code).ToArray();
+
+            // The yardstick must find the same hands, or the comparison means nothing.
+            var plain = PlainEvaluator.BestWithIndices(_seven[d]);
+            var fast = HandEvaluator.EvaluateBestWithIndices(_seven[d]);
+            if (plain.hv.CompareTo(fast.hv) != 0 || !plain.usedSrcIdx!.SequenceEqual(fast.usedSrcIdx!))
+                throw new InvalidOperationException($"the plain search differs on deal {d}");
         }
+    }
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = DEALS)]
+    public int PlainBestOfSeven()
+    {
+        var sum = 0;
+        for (var d = 0; d < DEALS; d++) sum += PlainEvaluator.BestWithIndices(_seven[d]).usedSrcIdx![0];
+        return sum;
     }
 
     [Benchmark(OperationsPerInvoke = DEALS)]
@@ -48,6 +71,14 @@ public class HandEvaluatorBench
     {
         var sum = 0;
         for (var d = 0; d < DEALS; d++) sum += HandEvaluator.EvaluateBestWithIndices(_seven[d]).usedSrcIdx![0];
+        return sum;
+    }
+
+    [Benchmark(OperationsPerInvoke = DEALS)]
+    public int BestOfSevenStruct()
+    {
+        var sum = 0;
+        for (var d = 0; d < DEALS; d++) sum += HandEvaluator.EvaluateBestFive(_seven[d])[0];
         return sum;
     }
 
