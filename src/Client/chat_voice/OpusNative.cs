@@ -46,7 +46,7 @@ internal static class OpusNative
         (_newEncoder ?? throw new InvalidOperationException("libopus is not loaded"))(sampleRate, channels, application);
 
     public static IOpusDecoder CreateDecoder(int sampleRate, int channels) =>
-        (_newDecoder ?? throw new InvalidOperationException("libopus is not loaded"))(sampleRate, channels);
+        new RefusingDecoder((_newDecoder ?? throw new InvalidOperationException("libopus is not loaded"))(sampleRate, channels));
 
     /// <summary>The first of the names that opens, or 0.</summary>
     internal static IntPtr TryOpen(IReadOnlyList<string> names)
@@ -104,4 +104,44 @@ internal static class OpusNative
 
     private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? searchPath) =>
         name == IMPORT_NAME ? _lib : IntPtr.Zero;
+
+    /// <summary>
+    /// The native decoder answers a packet it refuses with a negative code where the managed one throws;
+    /// this makes it throw too, so a bad frame ends its packet the same way on either codec.
+    /// </summary>
+    private sealed class RefusingDecoder(IOpusDecoder inner) : IOpusDecoder
+    {
+        public int Decode(ReadOnlySpan<byte> in_data, Span<float> out_pcm, int frame_size, bool decode_fec = false) =>
+            Checked(inner.Decode(in_data, out_pcm, frame_size, decode_fec));
+
+        public int Decode(ReadOnlySpan<byte> in_data, Span<short> out_pcm, int frame_size, bool decode_fec = false) =>
+            Checked(inner.Decode(in_data, out_pcm, frame_size, decode_fec));
+
+        private static int Checked(int result) =>
+            result >= 0 ? result : throw new InvalidDataException($"libopus refused the frame (error {result})");
+
+        public void ResetState() => inner.ResetState();
+
+        public string GetVersionString() => inner.GetVersionString();
+
+        public OpusBandwidth Bandwidth => inner.Bandwidth;
+
+        public uint FinalRange => inner.FinalRange;
+
+        public int Gain
+        {
+            get => inner.Gain;
+            set => inner.Gain = value;
+        }
+
+        public int LastPacketDuration => inner.LastPacketDuration;
+
+        public int NumChannels => inner.NumChannels;
+
+        public int Pitch => inner.Pitch;
+
+        public int SampleRate => inner.SampleRate;
+
+        public void Dispose() => inner.Dispose();
+    }
 }

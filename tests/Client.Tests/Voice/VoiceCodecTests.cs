@@ -39,6 +39,20 @@ public class VoiceCodecTests
         Assert.Equal(OpusSignal.OPUS_SIGNAL_VOICE, enc.SignalType);
     }
 
+    /// <summary>The receiver ends a packet at a frame the decoder throws on; the two codecs must agree.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_frame_the_decoder_refuses_throws_on_either_codec(bool native)
+    {
+        using var dec = VoiceCodec.CreateDecoder(48000, 1, native);
+        var pcm = new short[2880];
+        Assert.ThrowsAny<Exception>(() => dec.Decode(new byte[] { 0x03, 0x00 }, pcm, pcm.Length, false)); // TOC code 3, no frames
+        Assert.ThrowsAny<Exception>(() => dec.Decode(new byte[] { 0xFF }, pcm, pcm.Length, false));
+        var good = VoiceFixture.OpusFrames(1)[0];
+        Assert.Equal(960, dec.Decode(good, pcm, pcm.Length, false));
+    }
+
     public static TheoryData<bool, bool, int> Paths()
     {
         var data = new TheoryData<bool, bool, int>();
