@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
+using System.Runtime.InteropServices;
 using Client.Cards;
 
 namespace Bench.Cards;
@@ -29,6 +30,7 @@ public class HandEvaluatorBench
     private readonly string[][] _holdemBoard = new string[DEALS][];
     private readonly string[][] _holdemHole = new string[DEALS][];
     private readonly Card[][] _five = new Card[DEALS][];
+    private readonly int[] _tiebreakLength = new int[DEALS];
 
     [GlobalSetup]
     public void Setup()
@@ -55,6 +57,7 @@ public class HandEvaluatorBench
             var fast = HandEvaluator.EvaluateBestWithIndices(_seven[d]);
             if (plain.hv.CompareTo(fast.hv) != 0 || !plain.usedSrcIdx!.SequenceEqual(fast.usedSrcIdx!))
                 throw new InvalidOperationException($"the plain search differs on deal {d}");
+            _tiebreakLength[d] = fast.hv.tiebreak!.Count;
         }
     }
 
@@ -71,6 +74,22 @@ public class HandEvaluatorBench
     {
         var sum = 0;
         for (var d = 0; d < DEALS; d++) sum += HandEvaluator.EvaluateBestWithIndices(_seven[d]).usedSrcIdx![0];
+        return sum;
+    }
+
+    /// <summary>The two lists that form returns, made and filled without a search: its floor on this machine.</summary>
+    [Benchmark(OperationsPerInvoke = DEALS)]
+    public int ListsAlone()
+    {
+        var sum = 0;
+        for (var d = 0; d < DEALS; d++)
+        {
+            List<int> used = [d, 1, 2, 3, 4];
+            var tiebreak = new List<int>(_tiebreakLength[d]);
+            CollectionsMarshal.SetCount(tiebreak, _tiebreakLength[d]);
+            CollectionsMarshal.AsSpan(tiebreak).Fill(d);
+            sum += used[0] + tiebreak[0];
+        }
         return sum;
     }
 

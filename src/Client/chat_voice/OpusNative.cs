@@ -10,7 +10,9 @@ namespace Client.ChatVoice;
 /// The system's libopus behind Concentus's own P/Invoke encoder and decoder. Concentus's factory is not
 /// asked: its probe looks only for the unversioned "libopus.so", which Debian ships in the -dev package
 /// alone, and on a miss it deletes and copies library files in the working directory. So the library is
-/// opened here under the names it really has, and Concentus's "opus" imports are pointed at it.
+/// opened here under the names it really has, Concentus's "opus" imports are pointed at it, and its
+/// native codec classes (internal to Concentus) are created through their public Create methods, found
+/// by name once; should a later Concentus lack them, the managed codec serves.
 /// </summary>
 internal static class OpusNative
 {
@@ -35,7 +37,7 @@ internal static class OpusNative
                 if (!_probed)
                 {
                     _probed = true;
-                    if (!Load(LIBRARY_NAMES)) _newEncoder = null;
+                    Load(LIBRARY_NAMES);
                 }
                 return _newEncoder is not null;
             }
