@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Running;
 
 // Run one benchmark class with: dotnet run -c Release --project bench -- --filter '*Name*'
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+BenchmarkSwitcher.FromAssembly(typeof(Bench.Cards.HandEvaluatorBench).Assembly).Run(args);
 
 public partial class Program;

@@ -17,8 +17,10 @@ if [[ " $* " != *" --ws-url "* && " $* " != *" --settings "* && -d tools/LocalSe
     echo "port $port is taken; set LOCAL_PORT to a free one" >&2
     exit 1
   fi
-  # The built server itself rather than "dotnet run", so the kill at exit reaches it.
-  dotnet tools/LocalServer/bin/Release/net10.0/LocalServer.dll --port "$port" &
+  # The built server itself rather than "dotnet run", so the kill at exit reaches it. It keeps its
+  # accounts, wallets and hands in a data folder, so a login stays valid from one run to the next.
+  server_data="${LOCAL_DATA_DIR:-${XDG_DATA_HOME:-$HOME/.local/share}/pokerclient-local-server}"
+  dotnet tools/LocalServer/bin/Release/net10.0/LocalServer.dll --port "$port" --data-dir "$server_data" &
   server=$!
   trap 'kill $server 2>/dev/null || true' EXIT
   up=""
@@ -31,10 +33,8 @@ if [[ " $* " != *" --ws-url "* && " $* " != *" --settings "* && -d tools/LocalSe
     echo "the local server did not start on port $port" >&2
     exit 1
   fi
-  # The local server keeps its accounts in memory only, so a token stored by an earlier run
-  # would be refused: every run starts at the login form (register, or log in as a demo account).
+  # The client's own folder; its stored token opens the lobby at once when the server still knows it.
   data="${XDG_CONFIG_HOME:-$HOME/.config}/pokerclient-local"
-  rm -f "$data/protected.json"
   args+=(--ws-url "ws://127.0.0.1:$port/ws" --api-base-url "http://127.0.0.1:$port" \
          --config-host "http://127.0.0.1:$port" --allow-insecure-endpoints true \
          --data-dir "$data")

@@ -24,7 +24,7 @@ fi
 # AUTH_OK), and against a port where nothing listens (the login screen with the lost-connection popup).
 if [ -d tools/LocalServer ]; then
   port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1",0)); print(s.getsockname()[1]); s.close()')
-  dotnet run --project tools/LocalServer -c Release --no-build -- --port "$port" >/dev/null 2>&1 &
+  dotnet run --project tools/LocalServer -c Release --no-build -- --port "$port" --in-memory >/dev/null 2>&1 &
   server=$!
   trap 'kill $server 2>/dev/null || true' EXIT
   for _ in $(seq 1 100); do (echo > /dev/tcp/127.0.0.1/"$port") 2>/dev/null && break; sleep 0.1; done
@@ -38,6 +38,22 @@ if [ -d tools/LocalServer ]; then
   xvfb-run -a -s "-screen 0 1920x1080x24" bash -c "$(declare -f startup); startup '$data' 'ws://127.0.0.1:$port/ws' '$out/startup-token-lobby.png'"
   free=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1",0)); print(s.getsockname()[1]); s.close()')
   xvfb-run -a -s "-screen 0 1920x1080x24" bash -c "$(declare -f startup); startup '$data' 'ws://127.0.0.1:$free/ws' '$out/startup-closed-port-login.png'"
+
+  # A live table on a fresh server: the player logs in, sits down and plays; the server's test
+  # control fixes the deal, so the preflop turn and the showdown with a side pot repeat.
+  live_port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1",0)); print(s.getsockname()[1]); s.close()')
+  dotnet tools/LocalServer/bin/Release/net10.0/LocalServer.dll --port "$live_port" --in-memory >/dev/null 2>&1 &
+  live_server=$!
+  trap 'kill $server $live_server 2>/dev/null || true' EXIT
+  for _ in $(seq 1 100); do (echo > /dev/tcp/127.0.0.1/"$live_port") 2>/dev/null && break; sleep 0.1; done
+  live_data=$(mktemp -d)
+  live() {
+    dotnet run --project src/App -c Release --no-build -- --live-shots "$1" --data-dir "$2" --allow-insecure-endpoints true \
+      --ws-url "ws://127.0.0.1:$3/ws" --api-base-url "http://127.0.0.1:$3" --config-host "http://127.0.0.1:$3"
+  }
+  xvfb-run -a -s "-screen 0 1920x1080x24" bash -c "$(declare -f live); live '$out' '$live_data' '$live_port'"
+  kill $live_server 2>/dev/null || true
+  rm -rf "$live_data"
   rm -rf "$data"
 fi
 

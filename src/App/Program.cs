@@ -4,6 +4,7 @@ using Client;
 using Client.Shell;
 using Engine;
 using Engine.Audio;
+using Engine.Graphics;
 using Engine.Input;
 using Engine.Raylib;
 using Engine.Raylib.Audio;
@@ -23,8 +24,14 @@ Client.ChatVoice.VoicePlatform.Capture = string.IsNullOrEmpty(voiceFile)
     ? new Engine.Platform.OpenAlVoiceCapture()
     : new Engine.Platform.WavFileVoiceCapture(voiceFile);
 
+// What the client's code draws and synthesises (pictures, sounds, glyph atlases) is kept on disk
+// between runs of one build, so only the first start of a build makes it.
+AssetCache.Shared = AssetCache.ForBuild(AssetCache.BuildKey(typeof(ClientScene).Assembly, typeof(Scene).Assembly, typeof(RaylibWindow).Assembly));
+_ = Task.Run(AssetCache.Shared.PruneOtherBuilds);
+
+// The scene is built whole, beside the window opening: neither needs the other until the window attaches.
 var scene = new Scene();
-var client = ClientScene.Build(scene, settings);
+var building = Task.Run(() => ClientScene.Build(scene, settings));
 var input = new InputQueue();
 
 using var window = new RaylibWindow(new WindowOptions
@@ -40,6 +47,7 @@ if (!window.IsReady)
     Console.Error.WriteLine("[App] the window did not open");
     return 2;
 }
+var client = building.GetAwaiter().GetResult();
 window.Attach(scene);
 _ = new Engine.UI.EventSystem(scene, input, window.Clipboard, window.TextMetrics);
 ClientPlatform.Clipboard = window.Clipboard;
@@ -51,17 +59,28 @@ scene.FindObjectOfType<AudioManager>(includeInactive: true)?.UseAudio(audio);
 
 if (run.TryGetValue("shots", out var shotsDir))
     return Screenshots.Run(window, client, input, shotsDir);
+// Pictures of a live table against the local server that --api-base-url names.
+if (run.TryGetValue("liveshots", out var liveDir))
+    return LiveShots.Run(client, input, after => window.Frame(scene, input, after), window.SaveScreen, liveDir, settings.ApiBaseUrl);
 
 var maxFrames = run.TryGetValue("frames", out var f) ? int.Parse(f, CultureInfo.InvariantCulture) : -1;
+// Benchmarks hold the window for a time, optionally in one of the screenshot run's states.
+var maxSeconds = run.TryGetValue("seconds", out var sec) ? double.Parse(sec, CultureInfo.InvariantCulture) : -1;
+var states = run.GetValueOrDefault("state")?.Split(',', StringSplitOptions.RemoveEmptyEntries) ?? [];
 scene.Launch();
 var finalShot = run.GetValueOrDefault("finalshot");
+const int BAKE_AFTER_FRAMES = 2;
 var frames = 0;
-while (!window.ShouldClose && (maxFrames < 0 || frames < maxFrames))
+var clock = System.Diagnostics.Stopwatch.StartNew();
+while (!window.ShouldClose && (maxFrames < 0 || frames < maxFrames) && (maxSeconds < 0 || clock.Elapsed.TotalSeconds < maxSeconds))
 {
+    if (frames == BAKE_AFTER_FRAMES && states.Length > 0) Screenshots.Apply(client, states);
     var last = maxFrames >= 0 && frames == maxFrames - 1 && finalShot != null;
     window.Frame(scene, input, last ? () => window.SaveScreen(finalShot!) : null);
     audio.Update();
     frames++;
+    // The splash and the start-up overlay are up: the pictures no screen has shown yet are drawn into the cache behind them.
+    if (frames == BAKE_AFTER_FRAMES) SpriteBaker.Start();
 }
 scene.Quit();
 return 0;

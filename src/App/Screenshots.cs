@@ -39,6 +39,18 @@ public static class Screenshots
         return failures == 0 ? 0 : 1;
     }
 
+    /// <summary>Brings up the named states of the screenshot run, in order, without saving pictures.</summary>
+    public static void Apply(ClientScene client, IReadOnlyList<string> names)
+    {
+        var entries = ScreenshotPlan.Entries(client).ToList();
+        foreach (var name in names)
+        {
+            var entry = entries.FirstOrDefault(e => e.name == name);
+            if (entry.setup == null) Console.Error.WriteLine($"[Screenshots] no state named {name}");
+            else entry.setup();
+        }
+    }
+
     /// <summary>One of each widget in a scene of its own, so the toolkit's look can be judged.</summary>
     private static int Gallery(RaylibWindow window, string dir)
     {

@@ -12,7 +12,7 @@ namespace App;
 /// </summary>
 public static class SettingsLoader
 {
-    public static readonly string[] RUN_OPTIONS = { "settings", "shots", "frames", "finalshot" };
+    public static readonly string[] RUN_OPTIONS = { "settings", "shots", "liveshots", "frames", "finalshot", "seconds", "state" };
 
     public static (ClientSettings settings, Dictionary<string, string> run) Load(string[] args)
     {

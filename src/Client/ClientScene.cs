@@ -82,6 +82,7 @@ public sealed class ClientScene
         config.wsClient = ws;
 
         var loginPanel = LoginPanelUI.Build(login, ws, auth);
+        shell.loginPanel = loginPanel;
         var tableUi = Table.PokerTableUI.Build(table, ws);
         Cards.PokerCardsUI.Build(table, ws); // the card layer, over the felt
         ChatVoice.TableChatEmojiUI.Build(table, ws); // chat and emoji: bubbles over the cards, the chat bar and grid

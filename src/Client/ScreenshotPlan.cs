@@ -23,15 +23,24 @@ public static class ScreenshotPlan
         foreach (var entry in Account.AccountShots.Entries(c)) yield return entry;
         yield return ("table", () => { ClearServices(); c.ShowOnly(c.TableRoot); });
         yield return ("table-seated", () => SeatedTable(c));
+        // The dealer and the background that two other table ids pick, and the dealer thanking a donor.
+        yield return ("table-dealer", () => { ClearServices(); Table.PokerTableShots.Dealer(c, "tbl-1001"); });
+        yield return ("table-dealer-2", () => { ClearServices(); Table.PokerTableShots.Dealer(c, "P-3F9K"); });
+        yield return ("table-dealer-thanks", () => { ClearServices(); Table.PokerTableShots.DealerThanks(c); });
         // The card layer at the seated table: one hole card open, the other half peeled, the turn dealt, the meter and a flush draw.
         yield return ("table-cards", () => CardsStill(c, new[] { "AH", "KH" }, new[] { "AS", "7H", "2H", "9C" }, 1, 0.45f));
         yield return ("table-cards-face-down", () => CardsStill(c, new[] { "QS", "QD" }, new[] { "QH", "8C", "3S" }, 0));
         yield return ("table-cards-omaha", () => CardsStill(c, new[] { "AS", "KD", "QH", "JC" }, new[] { "TH", "7C", "2D" }, 2));
-        // The end-of-hand overlay: a showdown the player wins (the five raised, the rest dimmed, the banner, the crown) and an all-folded hand.
-        yield return ("table-hand-end", () => { CardsStill(c, new[] { "AH", "QH" }, new[] { "KH", "7H", "2C", "KS", "4H" }, 2); Cards.HandEndShots.Showdown(c); });
-        yield return ("table-hand-end-all-folded", () => { CardsStill(c, new[] { "9S", "4D" }, new[] { "QD", "8C", "3S" }, 2); Cards.HandEndShots.AllFolded(c); });
-        // A hand at the table: the player's turn with the action bar and the clock, then the show-card row after a showdown.
-        yield return ("table-my-turn", () => { ClearServices(); Table.PokerTableShots.MyTurn(c); });
+        // The end of a hand, played through: a three-way showdown (every shown hand, the winning five raised,
+        // the banner, the crown, the result list), then an all-folded hand; the chips in the air, gathering and paid out.
+        // A showdown with a side pot is shot live against the local server (table-live-showdown).
+        yield return ("table-hand-end", () => { ClearServices(); Table.PokerTableShots.ThreeWayShowdown(c); });
+        yield return ("table-hand-end-all-folded", () => { ClearServices(); Table.PokerTableShots.AllFolded(c); });
+        yield return ("table-chips-gather", () => { ClearServices(); Table.PokerTableShots.ChipsGather(c); });
+        yield return ("table-chips-payout", () => { ClearServices(); Table.PokerTableShots.ChipsPayout(c); });
+        // A private table between hands: the invite code, the readiness button and each seat's readiness.
+        yield return ("table-private", () => { ClearServices(); Table.PokerTableShots.PrivateTable(c); });
+        // The show-card row after a showdown (the player's turn is shot live: table-live-preflop).
         yield return ("table-showdown", () => { ClearServices(); Table.PokerTableShots.AfterShowdown(c); });
         // Voice chat: the first visit's tutorial, talking with a seat heard and one muted, a spectator's hint.
         yield return ("table-voice-tutorial", () => { ClearServices(); ChatVoice.VoiceShots.Tutorial(c); });
@@ -96,8 +105,7 @@ public static class ScreenshotPlan
     private static void SeatedTable(ClientScene c)
     {
         ClearServices();
-        c.ShowOnly(c.TableRoot);
-        c.Ws.Dispatch("""{"type":"JOINED_TABLE","payload":{"tableId":"shot-table","seat":2}}""");
+        Table.PokerTableShots.Fresh(c, "shot-table", 2);
         c.Ws.Dispatch("""
             {"type":"TABLE_SNAPSHOT","payload":{"tableId":"shot-table","maxPlayers":8,"modeId":"HE52","dealerSeat":4,"watching":3,
              "seats":[

@@ -1,4 +1,7 @@
+using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 using System.Text;
+using Engine.Graphics;
 using Engine.Rendering;
 using Raylib_cs;
 
@@ -6,13 +9,17 @@ namespace Engine.Raylib;
 
 /// <summary>
 /// The TTF font loaded with every code point the client shows (Vietnamese included), at two
-/// sizes so small and large text both stay sharp. Measures in design units.
+/// sizes so small and large text both stay sharp. Measures in design units. The glyph atlases
+/// are kept in the disk cache, so only the first start of a build rasterises the glyphs; they
+/// carry no mipmaps (text is drawn near its atlas size, and mipmaps cost a lot under software GL).
 /// </summary>
 internal sealed unsafe class FontSet : ITextMetrics, IDisposable
 {
     private const int SMALL = 48;
     private const int LARGE = 112;
-    private Font _small, _large;
+    private const int GLYPH_INTS = 8;
+    private const int HEAD = 24;
+    private readonly Font _small, _large;
     private readonly bool _loaded;
 
     public static readonly string[] SearchPaths =
@@ -24,7 +31,7 @@ internal sealed unsafe class FontSet : ITextMetrics, IDisposable
         "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
     };
 
-    public FontSet(string? path)
+    public FontSet(string? path, AssetCache? cache = null)
     {
         var file = path;
         if (string.IsNullOrEmpty(file) || !File.Exists(file)) file = SearchPaths.FirstOrDefault(File.Exists);
@@ -35,21 +42,129 @@ internal sealed unsafe class FontSet : ITextMetrics, IDisposable
             return;
         }
         var cps = CodePoints();
+        _small = Load(file, SMALL, cps, cache);
+        _large = Load(file, LARGE, cps, cache);
+        _loaded = true;
+    }
+
+    private static Font Load(string file, int size, int[] cps, AssetCache? cache)
+    {
+        var key = CacheKey(file, size, cps);
+        if (key != null && cache != null && FromCache(cache, key) is { } cached) return cached;
+        Font font;
         fixed (int* p = cps)
         {
             var bytes = Encoding.UTF8.GetBytes(file + "\0");
-            fixed (byte* f = bytes)
-            {
-                _small = Raylib_cs.Raylib.LoadFontEx((sbyte*)f, SMALL, p, cps.Length);
-                _large = Raylib_cs.Raylib.LoadFontEx((sbyte*)f, LARGE, p, cps.Length);
-            }
+            fixed (byte* f = bytes) font = Raylib_cs.Raylib.LoadFontEx((sbyte*)f, size, p, cps.Length);
         }
-        foreach (var font in new[] { _small, _large })
+        Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        // Drawing reads only the atlas, the rectangles and the metrics: the per-glyph copies go.
+        for (var i = 0; i < font.GlyphCount; i++)
         {
-            Raylib_cs.Raylib.GenTextureMipmaps(&font.Texture);
-            Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            Raylib_cs.Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
         }
-        _loaded = true;
+        if (key != null && cache is { CanWrite: true }) Store(cache, key, font);
+        return font;
+    }
+
+    /// <summary>The file, its size and time and the code points, so a changed font or list is rasterised anew.</summary>
+    private static string? CacheKey(string file, int size, int[] cps)
+    {
+        try
+        {
+            var info = new FileInfo(file);
+            var list = new byte[cps.Length * 4];
+            MemoryMarshal.AsBytes(cps.AsSpan()).CopyTo(list);
+            var digest = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(list))[..16];
+            return $"font/{info.FullName}/{info.Length}/{info.LastWriteTimeUtc.Ticks}/{size}/{digest}";
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static void Store(AssetCache cache, string key, Font font)
+    {
+        var atlas = Raylib_cs.Raylib.LoadImageFromTexture(font.Texture);
+        if (atlas.Data == null || atlas.Format != PixelFormat.UncompressedGrayAlpha) return;
+        var pixels = new byte[atlas.Width * atlas.Height * 2];
+        new ReadOnlySpan<byte>(atlas.Data, pixels.Length).CopyTo(pixels);
+        var (w, h) = (atlas.Width, atlas.Height);
+        Raylib_cs.Raylib.UnloadImage(atlas);
+        var table = new int[font.GlyphCount * GLYPH_INTS];
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            var g = font.Glyphs[i];
+            var r = font.Recs[i];
+            ReadOnlySpan<int> row =
+            [
+                g.Value, g.OffsetX, g.OffsetY, g.AdvanceX,
+                BitConverter.SingleToInt32Bits(r.X), BitConverter.SingleToInt32Bits(r.Y),
+                BitConverter.SingleToInt32Bits(r.Width), BitConverter.SingleToInt32Bits(r.Height),
+            ];
+            row.CopyTo(table.AsSpan(i * GLYPH_INTS));
+        }
+        var head = new byte[HEAD];
+        var hs = head.AsSpan();
+        BinaryPrimitives.WriteInt32LittleEndian(hs, font.BaseSize);
+        BinaryPrimitives.WriteInt32LittleEndian(hs[4..], font.GlyphCount);
+        BinaryPrimitives.WriteInt32LittleEndian(hs[8..], font.GlyphPadding);
+        BinaryPrimitives.WriteInt32LittleEndian(hs[12..], w);
+        BinaryPrimitives.WriteInt32LittleEndian(hs[16..], h);
+        Task.Run(() =>
+        {
+            var body = new byte[table.Length * 4 + pixels.Length];
+            MemoryMarshal.AsBytes(table.AsSpan()).CopyTo(body);
+            pixels.CopyTo(body, table.Length * 4);
+            cache.Write("font", key, head, body);
+        });
+    }
+
+    // The atlas goes to the texture in bands of rows, so it is never in memory twice.
+    private static Font? FromCache(AssetCache cache, string key)
+    {
+        const int BAND_ROWS = 64;
+        Span<byte> head = stackalloc byte[HEAD];
+        using var entry = cache.Open("font", key, head);
+        if (entry == null) return null;
+        var baseSize = BinaryPrimitives.ReadInt32LittleEndian(head);
+        var count = BinaryPrimitives.ReadInt32LittleEndian(head[4..]);
+        var padding = BinaryPrimitives.ReadInt32LittleEndian(head[8..]);
+        var w = BinaryPrimitives.ReadInt32LittleEndian(head[12..]);
+        var h = BinaryPrimitives.ReadInt32LittleEndian(head[16..]);
+        if (count <= 0 || w <= 0 || h <= 0 || (long)count * GLYPH_INTS * 4 + (long)w * h * 2 != entry.Remaining) return null;
+        var table = new int[count * GLYPH_INTS];
+        if (!entry.Read(MemoryMarshal.AsBytes(table.AsSpan()))) return null;
+        var id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedGrayAlpha, 1);
+        if (id == 0) return null;
+        var tex = new Texture2D { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        var band = new byte[w * 2 * Math.Min(BAND_ROWS, h)];
+        for (var y = 0; y < h; y += BAND_ROWS)
+        {
+            var rows = Math.Min(BAND_ROWS, h - y);
+            var part = band.AsSpan(0, w * 2 * rows);
+            if (!entry.Read(part)) break;
+            fixed (byte* px = part) Raylib_cs.Raylib.UpdateTextureRec(tex, new Rectangle(0, y, w, rows), px);
+        }
+        if (!entry.Verify())
+        {
+            Raylib_cs.Raylib.UnloadTexture(tex);
+            return null;
+        }
+        Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        // raylib frees these when the font is unloaded, so they come from its allocator.
+        var glyphs = (GlyphInfo*)Raylib_cs.Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo)));
+        var recs = (Rectangle*)Raylib_cs.Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        for (var i = 0; i < count; i++)
+        {
+            var t = table.AsSpan(i * GLYPH_INTS, GLYPH_INTS);
+            glyphs[i] = new GlyphInfo { Value = t[0], OffsetX = t[1], OffsetY = t[2], AdvanceX = t[3] };
+            recs[i] = new Rectangle(BitConverter.Int32BitsToSingle(t[4]), BitConverter.Int32BitsToSingle(t[5]),
+                BitConverter.Int32BitsToSingle(t[6]), BitConverter.Int32BitsToSingle(t[7]));
+        }
+        return new Font { BaseSize = baseSize, GlyphCount = count, GlyphPadding = padding, Texture = tex, Recs = recs, Glyphs = glyphs };
     }
 
     /// <summary>Latin-1, Latin Extended-A and B, the Vietnamese block, card suits and a few marks.</summary>

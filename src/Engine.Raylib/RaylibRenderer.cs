@@ -16,6 +16,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly FontSet _fonts;
     private readonly Dictionary<Graphics.Image, (Texture2D tex, int version)> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly Stack<RectF> _clips = new();
+    private readonly List<Graphics.Image> _unreleased = new();
 
     public float Scale { get; private set; } = 1;
     public Vector2 Offset { get; private set; }
@@ -30,6 +31,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Scale = MathF.Min(w / RectTransform.DESIGN_WIDTH, h / RectTransform.DESIGN_HEIGHT);
         Offset = new Vector2((w - RectTransform.DESIGN_WIDTH * Scale) / 2, (h - RectTransform.DESIGN_HEIGHT * Scale) / 2);
         _clips.Clear();
+        // A picture whose disk copy was still being written at its upload lets its pixels go now.
+        if (_unreleased.Count > 0) _unreleased.RemoveAll(img => !img.HasPixels || img.ReleasePixels());
     }
 
     public Vector2 ToScreen(Vector2 world) =>
@@ -87,21 +90,35 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (_textures.TryGetValue(img, out var t))
         {
             if (t.version == img.Version) return t.tex;
-            fixed (byte* p = img.Pixels) Raylib_cs.Raylib.UpdateTexture(t.tex, p);
-            Raylib_cs.Raylib.GenTextureMipmaps(&t.tex);
-            _textures[img] = (t.tex, img.Version);
-            return t.tex;
+            // Changed: uploaded again whole, its levels with it.
+            Raylib_cs.Raylib.UnloadTexture(t.tex);
+            _textures.Remove(img);
         }
         Texture2D tex;
-        fixed (byte* p = img.Pixels)
+        // The levels are made here rather than by the driver: software GL makes them far slower.
+        // Off the managed heap, so the buffer is gone the moment the upload is done.
+        var length = Graphics.ImageScale.MipChainLength(img.Width, img.Height, out var levels);
+        var p = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)length);
+        try
         {
-            var ri = new RlImage { Data = p, Width = img.Width, Height = img.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Graphics.ImageScale.MipChain(img, new Span<byte>(p, checked((int)length)));
+            var ri = new RlImage { Data = p, Width = img.Width, Height = img.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib_cs.Raylib.LoadTextureFromImage(ri);
         }
-        Raylib_cs.Raylib.GenTextureMipmaps(&tex);
+        finally
+        {
+            System.Runtime.InteropServices.NativeMemory.Free(p);
+        }
         Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         _textures[img] = (tex, img.Version);
+        Uploaded(img);
         return tex;
+    }
+
+    // The texture holds the pixels now; the memory copy goes when it can be read back.
+    private void Uploaded(Graphics.Image img)
+    {
+        if (!img.ReleasePixels() && !_unreleased.Contains(img)) _unreleased.Add(img);
     }
 
     public void DrawImage(Graphics.Image texture, RectF source, in Quad dest, Color tint)

@@ -25,6 +25,8 @@ public sealed unsafe class RaylibWindow : IDisposable
     private readonly FontSet _fonts;
     private readonly RaylibRenderer _renderer;
     private readonly string _scratchDir;
+    private readonly string _previousDir;
+    private readonly QuickClickCatcher _quickClicks;
     private bool _hadFocus = true;
     private bool _closeRequested;
 
@@ -45,10 +47,18 @@ public sealed unsafe class RaylibWindow : IDisposable
         // a private scratch folder and clear it, so no picture is ever left behind.
         _scratchDir = Path.Combine(Path.GetTempPath(), $"pokerclient-{Environment.ProcessId}");
         Directory.CreateDirectory(_scratchDir);
+        _previousDir = Directory.GetCurrentDirectory();
         Directory.SetCurrentDirectory(_scratchDir);
-        _fonts = new FontSet(options.FontPath);
+        _fonts = new FontSet(options.FontPath, Graphics.AssetCache.Shared);
         _renderer = new RaylibRenderer(_fonts);
+        _quickClicks = new QuickClickCatcher();
     }
+
+    /// <summary>Where a point of the design canvas is in the window, in pixels (as of the last frame).</summary>
+    public Vector2 WorldToScreen(Vector2 world) => _renderer.ToScreen(world);
+
+    /// <summary>Clicks too quick for raylib's once-a-frame button state are caught from the X server.</summary>
+    public bool CatchesQuickClicks => _quickClicks.IsActive;
 
     public bool IsReady => Raylib_cs.Raylib.IsWindowReady();
 
@@ -124,8 +134,18 @@ public sealed unsafe class RaylibWindow : IDisposable
             input.PointerMove(p);
             _lastPointer = p;
         }
-        if (Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(p);
-        if (Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(p);
+        var pressed = Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left);
+        var released = Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left);
+        if (pressed) input.PointerDown(p);
+        if (released) input.PointerUp(p);
+        // A press released before raylib looked again: still a click, where the pointer is.
+        var held = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
+        var missed = _quickClicks.Frame(pressed, released, held, focused && Raylib_cs.Raylib.IsCursorOnScreen());
+        for (var i = 0; i < missed; i++)
+        {
+            input.PointerDown(p);
+            input.PointerUp(p);
+        }
         var wheel = Raylib_cs.Raylib.GetMouseWheelMove();
         if (wheel != 0) input.Wheel(p, wheel);
 
@@ -144,11 +164,14 @@ public sealed unsafe class RaylibWindow : IDisposable
 
     public void Dispose()
     {
+        _quickClicks.Dispose();
         _renderer.Dispose();
         _fonts.Dispose();
         Raylib_cs.Raylib.CloseWindow();
         try
         {
+            // Out of the scratch folder before it goes: a process left in a deleted folder has no working directory.
+            Directory.SetCurrentDirectory(_previousDir);
             Directory.Delete(_scratchDir, true);
         }
         catch (IOException) { }

@@ -4,6 +4,8 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Threading.Channels;
+using LocalServer.Game;
 
 namespace LocalServer;
 
@@ -11,10 +13,12 @@ namespace LocalServer;
 public sealed record ReceivedMessage(int ClientId, string? Type, JsonObject? Payload, byte[]? Binary);
 
 /// <summary>
-/// The connected sockets of "/ws": authenticates "AUTH_JWT", answers "PING", records what
-/// clients send, and lets a test push frames, go silent, close with a code or drop the link.
+/// The connected sockets of "/ws": authenticates "AUTH_JWT", answers "PING", hands every game
+/// message to the <see cref="GameWorld"/> (and each voice packet to the sender's table), delivers
+/// what the world sends to each user's connections in order, records what clients send, and lets
+/// a test push frames, go silent, close with a code or drop the link.
 /// </summary>
-public sealed class GameHub
+public sealed class GameHub : IGameOutput
 {
     private static readonly JsonSerializerOptions WriteOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
@@ -27,11 +31,61 @@ public sealed class GameHub
     private volatile bool _ignoreClose;
 
     private readonly AccountStore _accounts;
+    private readonly IWalletLedger _ledger;
 
-    public GameHub(LocalServerOptions options, AccountStore accounts)
+    public GameHub(LocalServerOptions options, AccountStore accounts, IWalletLedger ledger, IHandHistory history)
     {
         _options = options;
         _accounts = accounts;
+        _ledger = ledger;
+        World = new GameWorld(options.Game, options.Tiers, ledger, history, this);
+    }
+
+    /// <summary>The tables and everyone at them.</summary>
+    public GameWorld World { get; }
+
+    /// <summary>Runs the tables' clock until <paramref name="stopping"/> (time-outs, bots, the next hand).</summary>
+    internal async Task RunClockAsync(CancellationToken stopping)
+    {
+        var period = TimeSpan.FromMilliseconds(Math.Max(1, _options.Game.TickMs));
+        try
+        {
+            using var timer = new PeriodicTimer(period);
+            while (await timer.WaitForNextTickAsync(stopping))
+                InWorld("the clock", () => World.Tick());
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+
+    /// <summary>Runs a call into the world under its lock; a fault in it is reported and never ends the socket or the clock.</summary>
+    private void InWorld(string what, Action call)
+    {
+        lock (World.Gate)
+        {
+            try
+            {
+                call();
+            }
+            catch (Exception ex)
+            {
+                Console.Error.WriteLine($"[GameHub] {what} failed: {ex}");
+            }
+        }
+    }
+
+    void IGameOutput.Send(string userId, string text)
+    {
+        var bytes = Encoding.UTF8.GetBytes(text);
+        foreach (var c in _clients.Values)
+            if (c.UserId == userId) c.Post(bytes, WebSocketMessageType.Text);
+    }
+
+    void IGameOutput.SendBinary(string userId, byte[] data)
+    {
+        foreach (var c in _clients.Values)
+            if (c.UserId == userId) c.Post(data, WebSocketMessageType.Binary);
     }
 
     /// <summary>When on, "PING" gets no "PONG".</summary>
@@ -87,6 +141,12 @@ public sealed class GameHub
         foreach (var c in _clients.Values) c.Kill();
     }
 
+    /// <summary>Every message the world has given a connection has been written to its socket.</summary>
+    public bool AllDelivered => _clients.Values.All(c => c.Idle);
+
+    /// <summary>Text messages the server has sent (or queued for) the user's connections, sign-in and pongs included.</summary>
+    public int TextSentTo(string userId) => _clients.Values.Where(c => c.UserId == userId).Sum(c => c.TextPosted);
+
     public async Task<bool> WaitForClientsAsync(int count, TimeSpan timeout, bool authenticated = false)
     {
         var until = DateTime.UtcNow + timeout;
@@ -116,6 +176,7 @@ public sealed class GameHub
     internal async Task RunAsync(HttpContext context, WebSocket socket, Stream stream, CancellationToken stopping)
     {
         var connection = new Connection(Interlocked.Increment(ref _nextId), socket, stream, context);
+        connection.StartPump();
         _clients[connection.Id] = connection;
         using var ended = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, stopping);
         try
@@ -129,6 +190,10 @@ public sealed class GameHub
         finally
         {
             _clients.TryRemove(connection.Id, out _);
+            connection.MarkEnded();
+            connection.Complete();
+            if (connection.UserId is { } userId)
+                InWorld("a disconnect", () => World.Disconnected(userId));
         }
     }
 
@@ -154,12 +219,12 @@ public sealed class GameHub
             if (!r.EndOfMessage) continue;
             var bytes = message.ToArray();
             message.SetLength(0);
-            if (r.MessageType == WebSocketMessageType.Binary) Record(new ReceivedMessage(c.Id, null, null, bytes));
-            else await OnTextAsync(c, Encoding.UTF8.GetString(bytes));
+            if (r.MessageType == WebSocketMessageType.Binary) OnBinary(c, bytes);
+            else OnText(c, Encoding.UTF8.GetString(bytes));
         }
     }
 
-    private async Task OnTextAsync(Connection c, string text)
+    private void OnText(Connection c, string text)
     {
         JsonObject? envelope;
         try
@@ -177,29 +242,37 @@ public sealed class GameHub
         switch (type)
         {
             case "AUTH_JWT":
-                await OnAuthJwtAsync(c, payload);
+                OnAuthJwt(c, payload);
                 break;
             case "PING":
-                if (!Silent) await c.SendTextAsync(Envelope("PONG", null));
+                if (!Silent) c.Post(Encoding.UTF8.GetBytes(Envelope("PONG", null)), WebSocketMessageType.Text);
+                break;
+            case not null when c.UserId is { } userId && GameWorld.MessageTypes.Contains(type):
+                InWorld(type, () => World.Handle(userId, type, payload));
                 break;
         }
-        await AdminDesk.OnTextAsync(type, payload, c.UserId, _options.Users, c.SendTextAsync);
-        await LobbyDesk.OnTextAsync(type, payload, c.UserId, _options, c.SendTextAsync);
     }
 
-    private async Task OnAuthJwtAsync(Connection c, JsonObject payload)
+    private void OnBinary(Connection c, byte[] bytes)
+    {
+        Record(new ReceivedMessage(c.Id, null, null, bytes));
+        if (c.UserId is { } userId)
+            InWorld("a voice packet", () => World.HandleBinary(userId, bytes));
+    }
+
+    private void OnAuthJwt(Connection c, JsonObject payload)
     {
         string token = payload["token"] is JsonValue v && v.TryGetValue<string>(out var s) ? s : "";
         if (token.Length == 0)
         {
-            await c.SendTextAsync(Envelope("ERROR", new JsonObject { ["code"] = "NO_TOKEN" }));
+            c.PostText(Envelope("ERROR", new JsonObject { ["code"] = "NO_TOKEN" }));
             return;
         }
         string? version = payload["version"] is JsonValue ver && ver.TryGetValue<string>(out var vs) ? vs : null;
         if (_accounts.IsOutdated(version))
         {
             string platform = payload["platform"] is JsonValue pl && pl.TryGetValue<string>(out var ps) ? ps : "";
-            await c.SendTextAsync(Envelope("KICKED", new JsonObject
+            c.PostText(Envelope("KICKED", new JsonObject
             {
                 ["reason"] = "OUTDATED_VERSION",
                 ["latest"] = _accounts.LatestVersion,
@@ -210,11 +283,18 @@ public sealed class GameHub
         var user = _accounts.FindByToken(token);
         if (user == null)
         {
-            await c.SendTextAsync(Envelope("ERROR", new JsonObject { ["code"] = "BAD_TOKEN" }));
+            c.PostText(Envelope("ERROR", new JsonObject { ["code"] = "BAD_TOKEN" }));
             return;
         }
-        c.UserId = user.UserId;
-        await c.SendTextAsync(Envelope("AUTH_OK", AuthOkPayload(user)));
+        var name = string.IsNullOrWhiteSpace(user.FullName) ? user.Name : user.FullName;
+        // Under the world's lock: "AUTH_OK" comes before anything the tables send this connection.
+        lock (World.Gate)
+        {
+            if (c.UserId is { } before) World.Disconnected(before);
+            c.PostText(Envelope("AUTH_OK", AuthOkPayload(user)));
+            c.UserId = user.UserId;
+            World.Connected(new PlayerInfo(user.UserId, name, user.AvatarId, IsAdmin: user.IsAdmin));
+        }
     }
 
     private JsonObject AuthOkPayload(LocalUser user)
@@ -241,7 +321,7 @@ public sealed class GameHub
             ["name"] = user.Name,
             ["avatarId"] = user.AvatarId,
             ["isAdmin"] = user.IsAdmin,
-            ["walletBalance"] = user.WalletBalance,
+            ["walletBalance"] = _ledger.Balance(user.UserId),
             ["tiers"] = tiers,
         };
     }
@@ -263,7 +343,43 @@ public sealed class GameHub
         public WebSocket Socket { get; } = socket;
         public volatile string? UserId;
 
+        private readonly Channel<(byte[] data, WebSocketMessageType type)> _outbox =
+            Channel.CreateUnbounded<(byte[], WebSocketMessageType)>(new UnboundedChannelOptions { SingleReader = true });
+        private int _pending;
+        private Task? _pump;
+
+
         public Task SendTextAsync(string text) => SendAsync(Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text, 1);
+
+        /// <summary>Queues a frame; frames go out one at a time in the order they were queued. Never blocks.</summary>
+        public void Post(byte[] data, WebSocketMessageType type)
+        {
+            if (type == WebSocketMessageType.Text) Interlocked.Increment(ref _textPosted);
+            Interlocked.Increment(ref _pending);
+            if (!_outbox.Writer.TryWrite((data, type))) Interlocked.Decrement(ref _pending);
+        }
+
+        /// <summary>Starts the writer of queued frames, once per connection.</summary>
+        public void StartPump() => _pump = Task.Run(PumpAsync);
+
+        public void PostText(string text) => Post(Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text);
+
+        private int _textPosted;
+        public int TextPosted => Volatile.Read(ref _textPosted);
+
+        /// <summary>Nothing queued is still to be written.</summary>
+        public bool Idle => Volatile.Read(ref _pending) == 0;
+
+        public void Complete() => _outbox.Writer.TryComplete();
+
+        private async Task PumpAsync()
+        {
+            await foreach (var (data, type) in _outbox.Reader.ReadAllAsync())
+            {
+                await SendAsync(data, type, 1);
+                Interlocked.Decrement(ref _pending);
+            }
+        }
 
         public async Task SendAsync(byte[] data, WebSocketMessageType type, int fragments)
         {
@@ -319,10 +435,30 @@ public sealed class GameHub
         public Task AnswerCloseAsync() =>
             CloseAsync(Socket.CloseStatus is { } s && s != WebSocketCloseStatus.Empty ? (int)s : 1005, null);
 
+        private readonly object _lifeGate = new();
+        private bool _ended;
+
+        /// <summary>The request is over: its context may be handed to another request, so nothing may touch it now.</summary>
+        public void MarkEnded()
+        {
+            lock (_lifeGate) _ended = true;
+        }
+
         public void Kill()
         {
-            Socket.Abort();
-            context.Abort();
+            lock (_lifeGate)
+            {
+                if (_ended) return;
+                Socket.Abort();
+                try
+                {
+                    context.Abort();
+                }
+                catch (ObjectDisposedException)
+                {
+                    // The request ended while the socket was being dropped: nothing is left to abort.
+                }
+            }
         }
     }
 }

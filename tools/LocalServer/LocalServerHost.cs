@@ -12,18 +12,33 @@ public sealed class LocalServerHost : IAsyncDisposable
 {
     private readonly WebApplication _app;
 
-    private LocalServerHost(WebApplication app, GameHub hub, AccountStore accounts, int port)
+    private readonly ServerData _data;
+
+    private LocalServerHost(WebApplication app, GameHub hub, ServerData data, int port)
     {
         _app = app;
         Hub = hub;
-        Accounts = accounts;
+        _data = data;
         Port = port;
     }
 
     public GameHub Hub { get; }
 
+    /// <summary>The tables and everyone at them; call into it under <see cref="Game.GameWorld.Gate"/>.</summary>
+    public Game.GameWorld Game => Hub.World;
+
     /// <summary>The accounts, the login lock and the account API's switches (version, bans, reply delay).</summary>
-    public AccountStore Accounts { get; }
+    public AccountStore Accounts => _data.Accounts;
+
+    /// <summary>The wallets (buy-ins, cash-outs, deposits and withdrawals all go through it).</summary>
+    public WalletLedger Ledger => _data.Ledger;
+
+    /// <summary>The finished hands per player, as "/api/me/history" serves them.</summary>
+    public HandHistoryStore History => _data.History;
+
+    /// <summary>The payment orders and the payment API's switches.</summary>
+    public PaymentStore Payments => _data.Payments;
+
     public int Port { get; }
     public string BaseUrl => $"http://127.0.0.1:{Port}";
     public string WsUrl => $"ws://127.0.0.1:{Port}/ws";
@@ -40,8 +55,9 @@ public sealed class LocalServerHost : IAsyncDisposable
         // Open sockets are dropped at stop, so there is nothing to wait for.
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(2));
 
-        var accounts = new AccountStore(options);
-        var hub = new GameHub(options, accounts);
+        var data = ServerData.Open(options);
+        var accounts = data.Accounts;
+        var hub = new GameHub(options, accounts, data.Ledger, data.History);
         var app = builder.Build();
         var stopping = app.Lifetime.ApplicationStopping;
 
@@ -56,13 +72,23 @@ public sealed class LocalServerHost : IAsyncDisposable
             await hub.RunAsync(context, socket, accepted.Stream, stopping);
         });
         AccountApi.Map(app, accounts, hub);
-        PaymentApi.Map(app, accounts);
+        PaymentApi.Map(app, accounts, data.Payments);
+        HistoryApi.Map(app, accounts, data.History);
         TestControl.Map(app, hub, accounts);
         app.MapGet("/", () => Results.Text("LocalServer: loopback stand-in for the game server\n"));
 
-        await app.StartAsync(cancellationToken);
+        try
+        {
+            await app.StartAsync(cancellationToken);
+        }
+        catch
+        {
+            data.Dispose();
+            throw;
+        }
+        _ = hub.RunClockAsync(stopping);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new LocalServerHost(app, hub, accounts, new Uri(address).Port);
+        return new LocalServerHost(app, hub, data, new Uri(address).Port);
     }
 
     /// <summary>Completes when the server stops (as a program: on Ctrl+C or SIGTERM).</summary>
@@ -78,6 +104,7 @@ public sealed class LocalServerHost : IAsyncDisposable
     {
         await StopAsync();
         await _app.DisposeAsync();
+        _data.Dispose();
     }
 }
 

@@ -1,6 +1,10 @@
 namespace LocalServer;
 
-/// <summary>An account the server knows by its token, and by user name and password when it has them.</summary>
+/// <summary>
+/// An account the server knows by its token, and by user name and password when it has them. In
+/// the options <see cref="WalletBalance"/> is the opening balance of a wallet the database does
+/// not hold yet; in an account the store returns, the balance when it was looked up.
+/// </summary>
 public sealed record LocalUser(
     string Token,
     string UserId,
@@ -29,6 +33,12 @@ public sealed record LocalServerOptions
     /// </summary>
     public bool AsProgram { get; init; }
 
+    /// <summary>
+    /// The folder of the server's database (accounts, wallets, orders, hand history), created when
+    /// missing; null keeps everything in memory and gone at stop (tests).
+    /// </summary>
+    public string? DataDir { get; init; }
+
     /// <summary>The largest message a client may send; a longer one is closed with 1009.</summary>
     public int MaxClientMessageBytes { get; init; } = 1024 * 1024;
 
@@ -42,6 +52,9 @@ public sealed record LocalServerOptions
     public int LoginFailuresBeforeLock { get; init; } = 5;
     public int LoginLockSeconds { get; init; } = 60;
     public IReadOnlyList<LocalTier> Tiers { get; init; } = DefaultTiers;
+
+    /// <summary>How the tables play: the clock, the cards, the turn and hand timings, the bots.</summary>
+    public Game.GameOptions Game { get; init; } = new();
 
     public static readonly IReadOnlyList<LocalUser> DefaultUsers = new[]
     {

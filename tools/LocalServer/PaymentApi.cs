@@ -20,7 +20,8 @@ namespace LocalServer;
 /// <item>GET /api/payments/withdraw/bank and GET /api/users/me/withdraw-bank: {"ok", "data": account or null};</item>
 /// <item>GET /api/payments/withdraw/banks: {"ok", "data": {"banks"}};</item>
 /// <item>PUT /api/users/me/withdraw-bank {bankCode, accountNo, accountName, phone}: {"ok", "data"}; 400 "BAD_BANK", "BAD_ACCOUNT", "BAD_NAME", "BAD_PHONE";</item>
-/// <item>POST /api/payments/withdraw {amount}: {"ok", "orderId", "status", "walletBalance"}; 400 "NEED_WITHDRAW_BANK",
+/// <item>POST /api/payments/withdraw {amount}: the amount leaves the wallet at once (paid back if the order fails or is
+///   cancelled); {"ok", "orderId", "status", "walletBalance"}; 400 "NEED_WITHDRAW_BANK",
 ///   "MIN_WITHDRAW" with "min", "INSUFFICIENT_BALANCE"; 403 "WITHDRAW_TURNOVER_LOCKED" with the locked amounts;</item>
 /// <item>GET /api/features/payment: {"ok": true, "status": 1}.</item>
 /// </list>
@@ -32,9 +33,8 @@ internal static class PaymentApi
 {
     private const int MAX_BODY_BYTES = 16 * 1024;
 
-    public static void Map(WebApplication app, AccountStore accounts)
+    public static void Map(WebApplication app, AccountStore accounts, PaymentStore store)
     {
-        var store = new PaymentStore();
 
         app.MapGet("/api/payments/banks", (HttpContext c) => Authed(c, accounts, _ =>
         {
@@ -196,7 +196,8 @@ internal static class PaymentApi
             if (store.WithdrawBank(user.UserId) == null) return Error(400, "NEED_WITHDRAW_BANK");
             if (amount < PaymentStore.MIN_WITHDRAW)
                 return Results.Json(new JsonObject { ["ok"] = false, ["error"] = "MIN_WITHDRAW", ["min"] = PaymentStore.MIN_WITHDRAW }, statusCode: 400);
-            var available = user.WalletBalance - store.Reserved(user.UserId);
+            // Pending withdrawals have already left the wallet.
+            var available = accounts.Ledger.Balance(user.UserId);
             if (store.TurnoverLocked)
             {
                 var locked = Math.Max(0, available * 0.6);
@@ -204,20 +205,19 @@ internal static class PaymentApi
                 {
                     ["ok"] = false,
                     ["error"] = "WITHDRAW_TURNOVER_LOCKED",
-                    ["walletBalance"] = user.WalletBalance,
+                    ["walletBalance"] = available,
                     ["lockedAmount"] = locked,
                     ["turnoverRemaining"] = locked * 3,
                     ["withdrawableBalance"] = Math.Max(0, available - locked),
                 }, statusCode: 403);
             }
-            if (amount > available) return Error(400, "INSUFFICIENT_BALANCE");
-            var order = store.Withdraw(user.UserId, amount);
+            if (amount > available || store.Withdraw(user.UserId, amount) is not { } order) return Error(400, "INSUFFICIENT_BALANCE");
             return Results.Json(new JsonObject
             {
                 ["ok"] = true,
                 ["orderId"] = order.OrderId,
                 ["status"] = order.Status,
-                ["walletBalance"] = user.WalletBalance,
+                ["walletBalance"] = accounts.Ledger.Balance(user.UserId),
             });
         });
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Microsoft.Data.Sqlite;
 
 namespace LocalServer;
 
@@ -23,11 +24,13 @@ public sealed class LocalOrder
 public sealed record LocalWithdrawBank(string BankCode, string AccountNo, string AccountName, string Phone);
 
 /// <summary>
-/// The orders, saved withdrawal accounts and deposit cooldowns of the stand-in payment API, in
-/// memory only. Deposits turn "SUCCESS" a while after they were made (or when a test says so);
-/// withdrawals stay "PENDING". Thread-safe.
+/// The orders, saved withdrawal accounts and deposit cooldowns of the stand-in payment API, kept
+/// in the server's database. A deposit turns "SUCCESS" a while after it was made (or when a test
+/// says so) and is credited to the wallet in the same transaction, exactly once. A withdrawal
+/// takes its amount from the wallet when it is made and pays it back if it fails or is
+/// cancelled; it stays "PENDING" otherwise. Thread-safe.
 /// </summary>
-public sealed class PaymentStore
+public sealed class PaymentStore : IDisposable
 {
     public const long MIN_DEPOSIT = 50_000;
     public const long MIN_WITHDRAW = 200_000;
@@ -51,11 +54,17 @@ public sealed class PaymentStore
     /// <summary>The account the deposits are paid into.</summary>
     public static readonly (string BankCode, string AccountNo, string AccountName) Receiver = ("VCB", "0071000123456", "CONG TY POKER DEMO");
 
-    private readonly object _gate = new();
-    private readonly List<LocalOrder> _orders = new();
-    private readonly Dictionary<string, LocalWithdrawBank> _withdrawBanks = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, DateTime> _lastDeposit = new(StringComparer.Ordinal);
-    private int _next = 1000;
+    private const string COLUMNS = "order_id, user_id, direction, amount, bank_code, status, created_utc, updated_utc, completed_utc";
+
+    private readonly ServerDatabase _db;
+    private readonly Timer _ageing;
+
+    public PaymentStore(ServerDatabase db)
+    {
+        _db = db;
+        // Due deposits are credited even while nobody asks about them, so the wallet follows on its own.
+        _ageing = new Timer(_ => CompleteDueSafely(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
+    }
 
     /// <summary>A new deposit within this many seconds of the last one is refused with "DEPOSIT_COOLDOWN".</summary>
     public int DepositCooldownSeconds { get; set; } = 20;
@@ -75,108 +84,173 @@ public sealed class PaymentStore
     /// <summary>A new deposit order, or the seconds still to wait (and the order that set the wait).</summary>
     public (LocalOrder? order, int waitSeconds, string? lastOrderId) Deposit(string userId, long amount, string bankCode)
     {
-        lock (_gate)
+        var cooldown = DepositCooldownSeconds;
+        return _db.Write(tx =>
         {
             var now = DateTime.UtcNow;
-            if (_lastDeposit.TryGetValue(userId, out var last) && DepositCooldownSeconds > 0)
+            using (var cmd = Sql.Command(tx, "SELECT order_id, created_utc FROM payment_orders WHERE user_id = $u AND direction = 'deposit' " +
+                       "ORDER BY seq DESC LIMIT 1", ("$u", userId)))
+            using (var r = cmd.ExecuteReader())
             {
-                var left = (last.AddSeconds(DepositCooldownSeconds) - now).TotalSeconds;
-                if (left > 0)
+                if (cooldown > 0 && r.Read())
                 {
-                    var lastId = _orders.LastOrDefault(o => o.UserId == userId && o.Direction == "deposit")?.OrderId;
-                    return (null, (int)Math.Ceiling(left), lastId);
+                    var left = (new DateTime(r.GetInt64(1), DateTimeKind.Utc).AddSeconds(cooldown) - now).TotalSeconds;
+                    if (left > 0) return ((LocalOrder?)null, (int)Math.Ceiling(left), r.GetString(0));
                 }
             }
-            _lastDeposit[userId] = now;
-            var order = NewOrder(userId, "deposit", amount, bankCode, now);
-            return (order, 0, null);
-        }
+            return (NewOrder(tx, userId, "deposit", amount, bankCode, now), 0, (string?)null);
+        });
     }
 
-    public LocalOrder Withdraw(string userId, long amount)
+    /// <summary>A withdrawal to the saved account, its amount taken from the wallet; null when the wallet does not hold it.</summary>
+    public LocalOrder? Withdraw(string userId, long amount)
     {
-        lock (_gate)
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(amount);
+        return _db.Write(tx =>
         {
-            var bank = _withdrawBanks[userId];
-            return NewOrder(userId, "withdraw", amount, bank.BankCode, DateTime.UtcNow);
-        }
+            var bank = Sql.Scalar(tx, "SELECT bank_code FROM withdraw_banks WHERE user_id = $u", ("$u", userId)) as string
+                ?? throw new InvalidOperationException("no saved withdrawal account");
+            // Checked first so that a refusal leaves no order behind; the debit below cannot fail then.
+            if (WalletLedger.BalanceOf(tx, userId) < amount) return null;
+            var order = NewOrder(tx, userId, "withdraw", amount, bank, DateTime.UtcNow);
+            if (!WalletLedger.TryDebitIn(tx, userId, amount, "withdrawal " + order.OrderId))
+                throw new InvalidOperationException("the wallet changed inside its own transaction");
+            return order;
+        });
     }
 
     /// <summary>The order, when it belongs to the user; a deposit past its time is completed first.</summary>
     public LocalOrder? Find(string userId, string orderId)
     {
-        lock (_gate)
-        {
-            var o = _orders.FirstOrDefault(x => x.OrderId == orderId && x.UserId == userId);
-            if (o != null) Age(o, DateTime.UtcNow);
-            return o;
-        }
+        CompleteDue();
+        return _db.Read(c => One(c, "SELECT " + COLUMNS + " FROM payment_orders WHERE order_id = $o AND user_id = $u",
+            ("$o", orderId), ("$u", userId)));
     }
 
     /// <summary>A deposit by id whoever made it (the QR picture's address is its only key).</summary>
-    public LocalOrder? FindAny(string orderId)
-    {
-        lock (_gate) return _orders.FirstOrDefault(x => x.OrderId == orderId && x.Direction == "deposit");
-    }
+    public LocalOrder? FindAny(string orderId) =>
+        _db.Read(c => One(c, "SELECT " + COLUMNS + " FROM payment_orders WHERE order_id = $o AND direction = 'deposit'", ("$o", orderId)));
 
+    /// <summary>The user's orders, newest first.</summary>
     public List<LocalOrder> Orders(string userId, int limit, int offset)
     {
-        lock (_gate)
+        CompleteDue();
+        return _db.Read(c =>
         {
-            var now = DateTime.UtcNow;
-            foreach (var o in _orders) Age(o, now);
-            return _orders.Where(o => o.UserId == userId).Reverse().Skip(Math.Max(0, offset)).Take(Math.Clamp(limit, 1, 100)).ToList();
-        }
+            using var cmd = Sql.Command(c, "SELECT " + COLUMNS + " FROM payment_orders WHERE user_id = $u ORDER BY seq DESC LIMIT $l OFFSET $o",
+                ("$u", userId), ("$l", Math.Clamp(limit, 1, 100)), ("$o", Math.Max(0, offset)));
+            using var r = cmd.ExecuteReader();
+            var list = new List<LocalOrder>();
+            while (r.Read()) list.Add(Row(r));
+            return list;
+        });
     }
 
-    /// <summary>Sets an order's status (a test completing, failing or cancelling it); false when there is no such order.</summary>
-    public bool SetStatus(string orderId, string status)
+    /// <summary>
+    /// Sets an order's status (a test completing, failing or cancelling it); false when there is no
+    /// such order. A deposit's first "SUCCESS" credits the wallet; a withdrawal's "FAILED" or
+    /// "CANCELED" pays it back, once.
+    /// </summary>
+    public bool SetStatus(string orderId, string status) => _db.Write(tx =>
     {
-        lock (_gate)
+        if (One(tx, "SELECT " + COLUMNS + " FROM payment_orders WHERE order_id = $o", ("$o", orderId)) is not { } o) return false;
+        var now = DateTime.UtcNow;
+        var final = status is "SUCCESS" or "FAILED" or "CANCELED";
+        Sql.Exec(tx, "UPDATE payment_orders SET status = $s, updated_utc = $t, completed_utc = CASE WHEN $f THEN $t ELSE completed_utc END " +
+                     "WHERE order_id = $o", ("$s", status), ("$t", now.Ticks), ("$f", final ? 1 : 0), ("$o", orderId));
+        Settle(tx, o, status);
+        return true;
+    });
+
+    /// <summary>Completes every deposit past its time, crediting each once.</summary>
+    public void CompleteDue()
+    {
+        var after = DepositCompletesAfterSeconds;
+        if (after <= 0) return;
+        var cutoff = DateTime.UtcNow.AddSeconds(-after).Ticks;
+        const string ANY_DUE = "SELECT 1 FROM payment_orders WHERE status = 'PENDING' AND direction = 'deposit' AND created_utc <= $c LIMIT 1";
+        // Looked at first, so the once-a-second tick takes no write lock while nothing is due.
+        if (_db.Read(c => Sql.Scalar(c, ANY_DUE, ("$c", cutoff))) == null) return;
+        _db.Write(tx =>
         {
-            var o = _orders.FirstOrDefault(x => x.OrderId == orderId);
-            if (o == null) return false;
-            o.Status = status;
-            o.UpdatedUtc = DateTime.UtcNow;
-            if (status is "SUCCESS" or "FAILED" or "CANCELED") o.CompletedUtc = o.UpdatedUtc;
-            return true;
-        }
+            var due = new List<LocalOrder>();
+            using (var cmd = Sql.Command(tx, "SELECT " + COLUMNS + " FROM payment_orders WHERE status = 'PENDING' AND direction = 'deposit' " +
+                       "AND created_utc <= $c", ("$c", cutoff)))
+            using (var r = cmd.ExecuteReader())
+            {
+                while (r.Read()) due.Add(Row(r));
+            }
+            foreach (var o in due)
+            {
+                var done = o.CreatedUtc.AddSeconds(after).Ticks;
+                Sql.Exec(tx, "UPDATE payment_orders SET status = 'SUCCESS', updated_utc = $t, completed_utc = $t WHERE order_id = $o",
+                    ("$t", done), ("$o", o.OrderId));
+                Settle(tx, o, "SUCCESS");
+            }
+        });
     }
 
-    /// <summary>What the user's pending withdrawals hold back from the balance.</summary>
-    public long Reserved(string userId)
+    public LocalWithdrawBank? WithdrawBank(string userId) => _db.Read(c =>
     {
-        lock (_gate) return _orders.Where(o => o.UserId == userId && o.Direction == "withdraw" && o.Status == "PENDING").Sum(o => o.Amount);
-    }
+        using var cmd = Sql.Command(c, "SELECT bank_code, account_no, account_name, phone FROM withdraw_banks WHERE user_id = $u", ("$u", userId));
+        using var r = cmd.ExecuteReader();
+        return r.Read() ? new LocalWithdrawBank(r.GetString(0), r.GetString(1), r.GetString(2), r.GetString(3)) : null;
+    });
 
-    public LocalWithdrawBank? WithdrawBank(string userId)
-    {
-        lock (_gate) return _withdrawBanks.GetValueOrDefault(userId);
-    }
+    public void SaveWithdrawBank(string userId, LocalWithdrawBank bank) => _db.Write(tx => Sql.Exec(tx,
+        "INSERT INTO withdraw_banks(user_id, bank_code, account_no, account_name, phone) VALUES($u, $b, $n, $a, $p) " +
+        "ON CONFLICT(user_id) DO UPDATE SET bank_code = $b, account_no = $n, account_name = $a, phone = $p",
+        ("$u", userId), ("$b", bank.BankCode), ("$n", bank.AccountNo), ("$a", bank.AccountName), ("$p", bank.Phone)));
 
-    public void SaveWithdrawBank(string userId, LocalWithdrawBank bank)
-    {
-        lock (_gate) _withdrawBanks[userId] = bank;
-    }
-
+    /// <summary>Forgets every order and saved account (pending withdrawals are paid back first) and the test switches.</summary>
     public void Reset()
     {
-        lock (_gate)
+        _db.Write(tx =>
         {
-            _orders.Clear();
-            _withdrawBanks.Clear();
-            _lastDeposit.Clear();
-        }
+            var held = new List<LocalOrder>();
+            using (var cmd = Sql.Command(tx, "SELECT " + COLUMNS + " FROM payment_orders WHERE direction = 'withdraw' AND settled = 0"))
+            using (var r = cmd.ExecuteReader())
+            {
+                while (r.Read()) held.Add(Row(r));
+            }
+            foreach (var o in held) Settle(tx, o, "CANCELED");
+            Sql.Exec(tx, "DELETE FROM payment_orders");
+            Sql.Exec(tx, "DELETE FROM withdraw_banks");
+        });
         QrByAddress = false;
         TurnoverLocked = false;
     }
 
-    private LocalOrder NewOrder(string userId, string direction, long amount, string bankCode, DateTime now)
+    public void Dispose() => _ageing.Dispose();
+
+    /// <summary>The wallet side of a status change, at most once per order.</summary>
+    private static void Settle(SqliteTransaction tx, LocalOrder o, string status)
+    {
+        var deposit = o.Direction == "deposit";
+        if (deposit ? status != "SUCCESS" : status is not ("SUCCESS" or "FAILED" or "CANCELED")) return;
+        if (Sql.Exec(tx, "UPDATE payment_orders SET settled = 1 WHERE order_id = $o AND settled = 0", ("$o", o.OrderId)) != 1) return;
+        if (deposit) WalletLedger.CreditIn(tx, o.UserId, o.Amount, "deposit " + o.OrderId);
+        else if (status != "SUCCESS") WalletLedger.CreditIn(tx, o.UserId, o.Amount, "withdrawal returned " + o.OrderId);
+    }
+
+    private void CompleteDueSafely()
+    {
+        try
+        {
+            CompleteDue();
+        }
+        catch (ObjectDisposedException)
+        {
+            // The server stopped between two ticks.
+        }
+    }
+
+    private static LocalOrder NewOrder(SqliteTransaction tx, string userId, string direction, long amount, string bankCode, DateTime now)
     {
         var prefix = direction == "deposit" ? "DP" : "WD";
         var order = new LocalOrder
         {
-            OrderId = prefix + (++_next).ToString(CultureInfo.InvariantCulture),
+            OrderId = prefix + Sql.NextCounter(tx, "order", 1001).ToString(CultureInfo.InvariantCulture),
             UserId = userId,
             Direction = direction,
             Amount = amount,
@@ -184,16 +258,35 @@ public sealed class PaymentStore
             CreatedUtc = now,
             UpdatedUtc = now,
         };
-        _orders.Add(order);
+        Sql.Exec(tx, "INSERT INTO payment_orders(" + COLUMNS + ") VALUES($o, $u, $d, $a, $b, $s, $t, $t, NULL)",
+            ("$o", order.OrderId), ("$u", userId), ("$d", direction), ("$a", amount), ("$b", bankCode), ("$s", order.Status), ("$t", now.Ticks));
         return order;
     }
 
-    private void Age(LocalOrder o, DateTime now)
+    private static LocalOrder? One(SqliteConnection c, string sql, params (string, object?)[] args)
     {
-        if (o.Direction != "deposit" || o.Status != "PENDING" || DepositCompletesAfterSeconds <= 0) return;
-        if ((now - o.CreatedUtc).TotalSeconds < DepositCompletesAfterSeconds) return;
-        o.Status = "SUCCESS";
-        o.UpdatedUtc = o.CreatedUtc.AddSeconds(DepositCompletesAfterSeconds);
-        o.CompletedUtc = o.UpdatedUtc;
+        using var cmd = Sql.Command(c, sql, args);
+        using var r = cmd.ExecuteReader();
+        return r.Read() ? Row(r) : null;
     }
+
+    private static LocalOrder? One(SqliteTransaction tx, string sql, params (string, object?)[] args)
+    {
+        using var cmd = Sql.Command(tx, sql, args);
+        using var r = cmd.ExecuteReader();
+        return r.Read() ? Row(r) : null;
+    }
+
+    private static LocalOrder Row(SqliteDataReader r) => new()
+    {
+        OrderId = r.GetString(0),
+        UserId = r.GetString(1),
+        Direction = r.GetString(2),
+        Amount = r.GetInt64(3),
+        BankCode = r.GetString(4),
+        Status = r.GetString(5),
+        CreatedUtc = new DateTime(r.GetInt64(6), DateTimeKind.Utc),
+        UpdatedUtc = new DateTime(r.GetInt64(7), DateTimeKind.Utc),
+        CompletedUtc = r.IsDBNull(8) ? null : new DateTime(r.GetInt64(8), DateTimeKind.Utc),
+    };
 }

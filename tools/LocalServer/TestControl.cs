@@ -21,6 +21,7 @@ namespace LocalServer;
 /// <item>POST /test/min-version?v=1.0.4: older clients are told to update;</item>
 /// <item>POST /test/api-delay?ms=N: account replies wait N ms first;</item>
 /// <item>POST /test/unlock: lift every address's login lock.</item>
+/// <item>POST /test/deal?table=ID&amp;hole=SEAT:AS,KD&amp;...&amp;board=2C,7D,...: the next hand at that table deals these hole cards to these seats and starts its board with these cards.</item>
 /// </list>
 /// </summary>
 internal static class TestControl
@@ -113,6 +114,33 @@ internal static class TestControl
         test.MapPost("/unlock", () =>
         {
             accounts.Unlock();
+            return Results.Ok();
+        });
+        test.MapPost("/deal", (string table, [Microsoft.AspNetCore.Mvc.FromQuery] string[]? hole, string? board) =>
+        {
+            static List<int>? Parse(string list)
+            {
+                var cards = new List<int>();
+                foreach (var code in list.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                {
+                    if (!Game.Cards.TryParse(code, out var c) || cards.Contains(c)) return null;
+                    cards.Add(c);
+                }
+                return cards;
+            }
+            var seats = new Dictionary<int, IReadOnlyList<int>>();
+            foreach (var h in hole ?? Array.Empty<string>())
+            {
+                var parts = h.Split(':', 2);
+                if (parts.Length != 2 || !int.TryParse(parts[0], out var seat) || Parse(parts[1]) is not { } cards) return Results.BadRequest("bad hole " + h);
+                seats[seat] = cards;
+            }
+            if (Parse(board ?? "") is not { } boardCards) return Results.BadRequest("bad board");
+            lock (hub.World.Gate)
+            {
+                if (hub.World.Table(table) is not { } t) return Results.NotFound();
+                t.SetNextDeal(new Game.RiggedDeal(seats, boardCards));
+            }
             return Results.Ok();
         });
         test.MapPost("/reset", () =>

@@ -11,15 +11,15 @@ public static class AccountArt
 
     private static Sprite? _gear, _clock, _refresh, _wallet, _plus;
 
-    public static Sprite Gear => _gear ??= new Sprite(DrawGear(), "icon_gear");
-    public static Sprite Clock => _clock ??= new Sprite(DrawClock(), "icon_clock");
-    public static Sprite Refresh => _refresh ??= new Sprite(DrawRefresh(), "icon_refresh");
-    public static Sprite Wallet => _wallet ??= new Sprite(DrawWallet(), "icon_wallet");
-    public static Sprite Plus => _plus ??= new Sprite(DrawPlus(), "icon_plus");
+    public static Sprite Gear => _gear ??= new Sprite("icon_gear", DrawGear, "account/icon_gear");
+    public static Sprite Clock => _clock ??= new Sprite("icon_clock", DrawClock, "account/icon_clock");
+    public static Sprite Refresh => _refresh ??= new Sprite("icon_refresh", DrawRefresh, "account/icon_refresh");
+    public static Sprite Wallet => _wallet ??= new Sprite("icon_wallet", DrawWallet, "account/icon_wallet");
+    public static Sprite Plus => _plus ??= new Sprite("icon_plus", DrawPlus, "account/icon_plus");
     private static Sprite? _ring;
 
     /// <summary>The gold frame over the chosen avatar, with a check mark at its lower right.</summary>
-    public static Sprite SelectedRing => _ring ??= new Sprite(DrawRing(), "avatar_selected");
+    public static Sprite SelectedRing => _ring ??= new Sprite("avatar_selected", DrawRing, "account/avatar_selected");
 
     private static Image DrawRing()
     {

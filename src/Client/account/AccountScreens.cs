@@ -30,6 +30,9 @@ public static class AccountScreens
         bar.avatarPopup = AvatarPopupUI.Build(lobbyRoot, ws);
         bar.historyPanel = HistoryPanel.Build(lobbyRoot, auth);
         bar.popupHistory = bar.historyPanel.historyPanel;
+        // Whoever logs in next sees nothing of this player's account screens.
+        settings.OnLoggedOut += bar.CloseAccountScreens;
+        ws.OnKickedReason += _ => bar.CloseAccountScreens();
         return bar;
     }
 }

@@ -61,6 +61,8 @@ public sealed partial class AvatarPopupUI
     {
         if (ws == null) return;
         AudioManager.I?.PlayUIClick();
+        // One request per rename: a second press waits for the answer to the first.
+        if (waitingNameUpdate) return;
         if (IsRenameLocked)
         {
             ShowLocked();

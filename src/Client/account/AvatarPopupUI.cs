@@ -171,6 +171,17 @@ public sealed partial class AvatarPopupUI : Component
         foreach (var it in items) it.selectedImg?.GameObject.SetActive(false);
     }
 
+    /// <summary>Logged out: closed, with nothing typed or waited for left for the next player.</summary>
+    public void ResetForLogout()
+    {
+        Hide();
+        waitingNameUpdate = false;
+        waitingAvatarUpdate = false;
+        renameInput?.SetTextWithoutNotify("");
+        SetStatus("");
+        if (currentNameText != null) currentNameText.Text = "";
+    }
+
     /// <summary>Closes the popup and its rename panel.</summary>
     public void Hide()
     {

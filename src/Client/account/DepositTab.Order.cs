@@ -69,6 +69,14 @@ public sealed partial class DepositTab
         if (reply.Answered)
         {
             var resp = PaymentJson.Read<DepositResp>(reply.Body);
+            if (resp is { ok: true } && !string.IsNullOrEmpty(resp.payUrl) && string.IsNullOrEmpty(resp.orderId))
+            {
+                // An order without an id cannot be paid or followed.
+                SetLoading(false);
+                ClearCooldown();
+                SetStatus(TEXT_NO_ORDER_ID);
+                yield break;
+            }
             if (resp is { ok: true } && !string.IsNullOrEmpty(resp.payUrl))
             {
                 _currentOrderId = resp.orderId ?? "";
@@ -80,6 +88,9 @@ public sealed partial class DepositTab
                     StopCoroutine(_pollCo);
                     // Each order is followed on its own: a final status of the last one must not end this poll.
                     _lastStatus = "";
+                    _pollErrorShown = false;
+                    _pollFailures = 0;
+                    _pollGaveUp = false;
                     _pollCo = StartCoroutine(PollStatus(_currentOrderId));
                 }
                 yield break;
@@ -164,8 +175,24 @@ public sealed partial class DepositTab
         {
             yield return CheckOrder(orderId);
             if (_lastStatus is "SUCCESS" or "FAILED" or "CANCELED") yield break;
+            if (_pollFailures >= POLL_MAX_FAILURES)
+            {
+                // A server that keeps failing is asked again on the next order or the next opening.
+                _pollGaveUp = true;
+                _pollCo = null;
+                yield break;
+            }
             yield return new WaitForSeconds(pollIntervalSec);
         }
+    }
+
+    /// <summary>Takes up a poll that gave up after failing checks (the wallet calls it when it opens).</summary>
+    public void ResumePollAfterFailures()
+    {
+        if (!_pollGaveUp || _currentOrderId.Length == 0 || IsPolling || !IsActiveAndEnabled) return;
+        _pollGaveUp = false;
+        _pollFailures = 0;
+        _pollCo = StartCoroutine(PollStatus(_currentOrderId));
     }
 
     private IEnumerator CheckOrder(string orderId)
@@ -175,11 +202,24 @@ public sealed partial class DepositTab
         if (reply == null) yield break;
         if (!reply.Answered)
         {
-            Popup(reply.StatusErrorBody(TEXT_STATUS_ERROR));
+            PollFailed(reply.StatusErrorBody(TEXT_STATUS_ERROR));
             yield break;
         }
         var resp = PaymentJson.Read<OrderResp>(reply.Body);
-        if (resp is { ok: true }) _lastStatus = resp.status ?? "";
-        else Popup(TEXT_STATUS_FAIL + reply.Body);
+        if (resp is { ok: true })
+        {
+            _lastStatus = resp.status ?? "";
+            _pollFailures = 0;
+        }
+        else PollFailed(TEXT_STATUS_FAIL + reply.Body);
+    }
+
+    // One popup per order, however long the failure lasts.
+    private void PollFailed(string message)
+    {
+        _pollFailures++;
+        if (_pollErrorShown) return;
+        _pollErrorShown = true;
+        Popup(message);
     }
 }

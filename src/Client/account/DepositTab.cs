@@ -35,7 +35,11 @@ public sealed partial class DepositTab : Component, IAuthTokenReceiver
     public const string TEXT_STATUS_FAIL = "Status fail: ";
     public const string TEXT_STATUS_ERROR = "Status lỗi: {0} {1}\n{2}";
     public const string TEXT_NO_QR_POPUP = "Lỗi cấu hình: DepositTab chưa gắn qrPopup (PaymentQrPopupUI).";
+    public const string TEXT_NO_ORDER_ID = "Lỗi tạo lệnh nạp";
     public const string COOLDOWN_ERROR = "DEPOSIT_COOLDOWN";
+
+    /// <summary>Failed status checks in a row after which the poll stops until the next order or opening.</summary>
+    public const int POLL_MAX_FAILURES = 3;
     public const int HTTP_TOO_MANY_REQUESTS = 429;
 
     // Tiny, so a remaining time that is a whole number of seconds up to float noise is not rounded up.
@@ -69,6 +73,9 @@ public sealed partial class DepositTab : Component, IAuthTokenReceiver
     private TaskHandle? _pollCo;
     private TaskHandle? _qrCo;
     private string _lastStatus = "";
+    private int _pollFailures;
+    private bool _pollErrorShown;
+    private bool _pollGaveUp;
     private double _depositCooldownUntilUnscaled;
     private TaskHandle? _spinCo;
     private bool _isFormattingAmount;
@@ -265,6 +272,27 @@ public sealed partial class DepositTab : Component, IAuthTokenReceiver
 
     /// <summary>A new random bank on the current list; the wallet popup calls it each time it opens.</summary>
     public void RandomizeBankSelectionForPopupOpen() => RandomizeBankDropdownSelection();
+
+    /// <summary>Logged out: the order, its poll and its transfer popup, the amount and the token copy all go.</summary>
+    public void ResetForLogout()
+    {
+        StopAllCoroutines();
+        _pollCo = null;
+        _qrCo = null;
+        _spinCo = null;
+        SetLoading(false);
+        qrPopup?.Hide();
+        _currentOrderId = "";
+        _lastStatus = "";
+        _pollFailures = 0;
+        _pollErrorShown = false;
+        _pollGaveUp = false;
+        ClearCooldown();
+        jwtToken = "";
+        amountInput?.SetTextWithoutNotify("");
+        SetStatus("");
+        if (depositButton != null) depositButton.Interactable = true;
+    }
 
     // The loading indicator.
 

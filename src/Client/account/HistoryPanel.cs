@@ -93,6 +93,15 @@ public sealed partial class HistoryPanel : Component
         }
     }
 
+    /// <summary>Logged out: the popup closes, a load in flight is dropped and no row of this player stays.</summary>
+    public void ResetForLogout()
+    {
+        StopAllCoroutines();
+        UiUtil.Show(historyPanel, false);
+        foreach (var row in pool) row.GameObject.SetActive(false);
+        SetError("");
+    }
+
     private void SetError(string text)
     {
         if (errorText != null) errorText.Text = text;

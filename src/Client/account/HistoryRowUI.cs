@@ -68,13 +68,11 @@ public sealed class HistoryRowUI : Component
         return utc.ToLocalTime().ToString("dd/MM HH:mm", CultureInfo.CurrentCulture);
     }
 
-    /// <summary>The sign, then the magnitude through single precision, rounded half to even, without grouping.</summary>
+    /// <summary>The sign, then the whole magnitude in the money format (no single precision on the way).</summary>
     public static string FmtSigned(double net)
     {
-        var magnitude = double.IsNaN(net) ? 0 : (double)(float)Math.Abs(net);
-        var rounded = Math.Round(magnitude, MidpointRounding.ToEven);
-        var whole = rounded >= int.MaxValue ? int.MaxValue : (int)rounded;
-        return (net >= 0 ? "+" : "-") + whole.ToString(CultureInfo.InvariantCulture);
+        var magnitude = double.IsNaN(net) ? 0 : Math.Abs(net);
+        return (net >= 0 ? "+" : "-") + Shell.NumberFormatUtil.FormatMoney(magnitude);
     }
 
     private void SetCards(UIImage?[] slots, List<string>? codes)

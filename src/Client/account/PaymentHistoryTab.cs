@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Client.Net;
 using Engine;
@@ -160,7 +161,9 @@ public sealed partial class PaymentHistoryTab : Component, IAuthTokenReceiver
         }
         try
         {
-            var ok = root.Has("ok") && root.GetBool("ok");
+            // "ok" must be a JSON boolean: "true" as text is a value of the wrong kind, so no record.
+            if (root["ok"] is { } okNode && okNode.GetValueKind() is not (JsonValueKind.True or JsonValueKind.False)) return (false, null);
+            var ok = root.IsTrue("ok");
             var data = root.GetObject("data");
             var found = root.Has("orders") ? root["orders"]
                 : data.Has("orders") ? data!["orders"]
@@ -168,8 +171,9 @@ public sealed partial class PaymentHistoryTab : Component, IAuthTokenReceiver
                 : null;
             if (found is not JsonArray array) return (ok, null);
             var list = new List<PaymentOrderItem?>(array.Count);
+            // An element that is not an object is no order: no row, and not counted.
             foreach (var node in array)
-                list.Add(node is JsonObject o ? PaymentJson.ReadFrom<PaymentOrderItem>(o) : null);
+                if (node is JsonObject o) list.Add(PaymentJson.ReadFrom<PaymentOrderItem>(o));
             return (ok, list);
         }
         catch (FormatException)
@@ -177,6 +181,17 @@ public sealed partial class PaymentHistoryTab : Component, IAuthTokenReceiver
             // A value of the wrong kind somewhere in it: the reply is unusable as a whole.
             return (false, null);
         }
+    }
+
+    /// <summary>Logged out: a load in flight dropped, the rows and the token copy gone.</summary>
+    public void ResetForLogout()
+    {
+        StopAllCoroutines();
+        _loadCo = null;
+        ClearRows();
+        jwtToken = "";
+        SetStatus("");
+        if (refreshButton != null) refreshButton.Interactable = true;
     }
 
     private void ClearRows()

@@ -102,6 +102,7 @@ public sealed partial class PaymentPopupUI : Component
         SetVisible(true);
         ShowMainTab(TAB_DEPOSIT);
         depositTab?.RandomizeBankSelectionForPopupOpen();
+        depositTab?.ResumePollAfterFailures();
     }
 
     public void Close()
@@ -111,6 +112,23 @@ public sealed partial class PaymentPopupUI : Component
         StopCoroutine(_withdrawCo);
         _withdrawCo = null;
         SetVisible(false);
+    }
+
+    /// <summary>
+    /// Logged out: the wallet closes with every screen it opened, and each forgets what the player
+    /// typed, saw and held (the tabs are switched off, so the next opening starts them afresh).
+    /// </summary>
+    public void ResetForLogout()
+    {
+        Close();
+        setupWithdrawPopup?.ResetForLogout();
+        withdrawPopup?.ResetForLogout();
+        depositTab?.ResetForLogout();
+        tabHistoryGO?.GetComponent<PaymentHistoryTab>()?.ResetForLogout();
+        tabDepositGO?.SetActive(false);
+        tabWithdrawGO?.SetActive(false);
+        tabHistoryGO?.SetActive(false);
+        _tab = -1;
     }
 
     private void SetVisible(bool on)
@@ -162,17 +180,25 @@ public sealed partial class PaymentPopupUI : Component
         }
         PropagateAuthToPopups(token);
         GetWithdrawBankResp? r = null;
+        PaymentReply? failed = null;
         var baseUrl = GetApiBase();
         if (baseUrl.Length > 0)
         {
-            yield return CoGetWithdrawBank(baseUrl + getWithdrawBankPath1, token, x => r = x);
+            yield return CoGetWithdrawBank(baseUrl + getWithdrawBankPath1, token, x => r = x, f => failed ??= f);
             // Only a path that gave no record at all leads to the other one.
-            if (r == null) yield return CoGetWithdrawBank(baseUrl + getWithdrawBankPath2, token, x => r = x);
+            if (r == null) yield return CoGetWithdrawBank(baseUrl + getWithdrawBankPath2, token, x => r = x, f => failed ??= f);
         }
         if (r is { ok: true, data.accountNo.Length: > 0 })
         {
             setupWithdrawPopup?.Hide();
             withdrawPopup?.Show(r.data);
+        }
+        else if (r == null && failed != null)
+        {
+            // The look-up itself failed: whether a bank is saved is unknown, so nothing is set up over it.
+            setupWithdrawPopup?.Hide();
+            withdrawPopup?.Hide();
+            AppPopup.ShowText(failed.StatusErrorBody(TEXT_BANK_LOOKUP_ERROR), PopupWithdrawRequestUI.TITLE);
         }
         else
         {
@@ -181,11 +207,19 @@ public sealed partial class PaymentPopupUI : Component
         }
     }
 
-    private static IEnumerator CoGetWithdrawBank(string url, string token, Action<GetWithdrawBankResp?> callback)
+    public const string TEXT_BANK_LOOKUP_ERROR = "Không tải được tài khoản rút đã lưu: {0} {1}\n{2}";
+
+    /// <summary>
+    /// One saved-bank request: the record of an answered one (null when its body gave none), and
+    /// the reply of a failed one other than a 404, which only says the path is not there.
+    /// </summary>
+    private static IEnumerator CoGetWithdrawBank(string url, string token, Action<GetWithdrawBankResp?> callback,
+        Action<PaymentReply> onFailed)
     {
         callback(null);
         PaymentReply? reply = null;
         yield return PaymentHttp.Get(url, token, x => reply = x);
+        if (reply is { Answered: false, Status: not 404 }) onFailed(reply);
         callback(reply is { Answered: true } ? PaymentJson.Read<GetWithdrawBankResp>(reply.Body) : null);
     }
 

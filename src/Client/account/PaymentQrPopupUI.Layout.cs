@@ -34,6 +34,7 @@ public sealed partial class PaymentQrPopupUI
         var hint = WalletLook.Caption(card.GameObject, "Waiting", "Chưa có ảnh QR", 28, Color.Rgb(120, 130, 146),
             new Vector2(QR_CARD - 40, 60), TextAlign.MiddleCenter);
         hint.GameObject.SetSiblingIndex(0);
+        ui.txtQrHint = hint;
         ui.imgQr = UiFactory.Image(card.GameObject, "ImgQr", null, new Vector2(QR_CARD - 44, QR_CARD - 44));
         ui.imgQr.RaycastTarget = false;
         ui.imgQr.Enabled = false;

@@ -36,6 +36,9 @@ public sealed partial class PaymentQrPopupUI : Component
     public const string TEXT_COPIED_NAME = "Đã copy tên TK";
     public const string TEXT_COPIED_NO = "Đã copy số TK";
     public const string TEXT_COPIED_CODE = "Đã copy mã Code";
+    public const string TEXT_WAITING = "Chưa có ảnh QR";
+    public const string TEXT_QR_EXPIRED = "Mã QR đã hết hạn";
+    public const string TEXT_SAVE_FAILED = "Không lưu được ảnh QR vào thư viện ảnh.";
 
     private const double CEIL_SLACK = 1e-6;
 
@@ -62,6 +65,9 @@ public sealed partial class PaymentQrPopupUI : Component
     public UIImage? imgQr;
     public Label? txtRef, txtTime, txtCountdown, txtAmount, txtBankCode, txtAccName, txtAccNo, txtCode, txtStatus;
     public Button? btnClose, btnSaveQr, btnCopyBankCode, btnCopyAccName, btnCopyAccNo, btnCopyCode;
+
+    /// <summary>The line under the picture: shown while there is none, and once the QR has expired.</summary>
+    public Label? txtQrHint;
 
     /// <summary>The current Unix time in milliseconds (UTC); tests replace it.</summary>
     public Func<long> unixNowMs = () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
@@ -120,6 +126,7 @@ public sealed partial class PaymentQrPopupUI : Component
         _accountNo = d.accountNo ?? "";
         _payCode = d.payCode ?? "";
 
+        SetText(txtQrHint, TEXT_WAITING);
         SetupCountdown(d);
 
         StopCoroutine(_loadQrCo);
@@ -172,7 +179,13 @@ public sealed partial class PaymentQrPopupUI : Component
             SetText(txtCountdown, string.Format(CultureInfo.InvariantCulture, TEXT_COUNTDOWN, r));
             if (r == 0)
             {
+                // An expired code must not be scanned or saved: the picture goes, the card says why.
+                StopCoroutine(_loadQrCo);
+                _loadQrCo = null;
+                ReleasePicture();
+                SetText(txtQrHint, TEXT_QR_EXPIRED);
                 Popup(TEXT_EXPIRED);
+                _countdownCo = null;
                 yield break;
             }
             yield return new WaitForSecondsRealtime(1.0);
@@ -283,6 +296,7 @@ public sealed partial class PaymentQrPopupUI : Component
         catch (Exception ex)
         {
             Log.Error("[PaymentQrPopupUI] saving the QR picture failed: " + ex.GetType().Name + ": " + ex.Message);
+            Popup(TEXT_SAVE_FAILED);
         }
     }
 

@@ -96,8 +96,10 @@ public sealed partial class PopupSetupWithdrawBankUI : Component
     public event Action<WithdrawBankInfo>? OnSaved;
 
     private readonly List<BankView> _bankViews = new();
+    private TaskHandle? _saveCo;
 
     public IReadOnlyList<BankView> BankViews => _bankViews;
+    public bool IsSaving => _saveCo is { IsRunning: true };
     public bool IsShown => group != null ? group.Interactable : GameObject.ActiveSelf;
 
     public string GetApiBase() => PaymentHttp.FirstNonEmpty(http?.BaseUrl, PaymentHttp.CleanBase(fallbackBaseUrl));
@@ -121,7 +123,9 @@ public sealed partial class PopupSetupWithdrawBankUI : Component
         btnSave?.OnClick.AddListener(() =>
         {
             AudioManager.I?.PlayUIClick();
-            StartCoroutine(CoSave());
+            // One save per press until its reply: a second press would send a second account.
+            if (IsSaving) return;
+            _saveCo = StartCoroutine(CoSave());
         });
         bankDropdown?.OnValueChanged.AddListener(UpdateSelectedIcon);
         SetVisible(false);
@@ -129,6 +133,7 @@ public sealed partial class PopupSetupWithdrawBankUI : Component
 
     public void Show()
     {
+        if (btnSave != null && !IsSaving) btnSave.Interactable = true;
         note?.SetActive(true);
         SetVisible(true);
         SetStatus(TEXT_LOADING);
@@ -139,6 +144,20 @@ public sealed partial class PopupSetupWithdrawBankUI : Component
     {
         note?.SetActive(false);
         SetVisible(false);
+    }
+
+    /// <summary>Logged out: closed, a load or save in flight dropped, the typed account and the token copy forgotten.</summary>
+    public void ResetForLogout()
+    {
+        StopAllCoroutines();
+        _saveCo = null;
+        Hide();
+        jwtToken = "";
+        accNoInput?.SetTextWithoutNotify("");
+        accNameInput?.SetTextWithoutNotify("");
+        phoneInput?.SetTextWithoutNotify("");
+        SetStatus("");
+        if (btnSave != null) btnSave.Interactable = true;
     }
 
     private void SetVisible(bool v)
@@ -283,7 +302,9 @@ public sealed partial class PopupSetupWithdrawBankUI : Component
         var bankCode = b.baseCode.Trim().ToUpperInvariant();
         var req = new SaveBankReq { bankCode = bankCode, accountNo = accountNo, accountName = accountName, phone = phone };
         PaymentReply? reply = null;
+        if (btnSave != null) btnSave.Interactable = false;
         yield return PaymentHttp.SendJson(HttpMethod.Put, GetApiBase() + saveWithdrawBankPath, req, token, r => reply = r);
+        if (btnSave != null) btnSave.Interactable = true;
         if (reply == null) yield break;
         if (!reply.Answered)
         {

@@ -147,12 +147,30 @@ public sealed partial class PopupWithdrawRequestUI : Component
             amountInput.Text = "";
             amountInput.ActivateInputField();
         }
+        // A request sent from an earlier showing is done with; this one may send its own.
+        if (btnConfirm != null) btnConfirm.Interactable = true;
     }
 
     public void Hide()
     {
         SetLoading(false, "", false);
         SetVisible(false);
+    }
+
+    /// <summary>Logged out: closed, a request in flight dropped, the account, the amount and the token copy forgotten.</summary>
+    public void ResetForLogout()
+    {
+        StopAllCoroutines();
+        Hide();
+        _bank = null;
+        jwtToken = "";
+        amountInput?.SetTextWithoutNotify("");
+        SetText(statusText, "");
+        SetText(txtBankFullName, "");
+        SetText(txtAccNo, "");
+        SetText(txtAccName, "");
+        if (imgBankIcon != null) imgBankIcon.Enabled = false;
+        if (btnConfirm != null) btnConfirm.Interactable = true;
     }
 
     public Engine.Graphics.Sprite? LoadBankIcon(string? code) => BankIcons.Load(iconFolder, code);
@@ -243,8 +261,9 @@ public sealed partial class PopupWithdrawRequestUI : Component
             var resp = PaymentJson.Read<WithdrawResp>(reply.Body);
             if (resp is { ok: true })
             {
-                // The panel stays up with the success text; the amount stays for another request.
-                SetLoading(true, TEXT_SENT, true);
+                // The panel stays up with the success text, still; a second withdrawal needs the popup opened again.
+                SetLoading(true, TEXT_SENT, false);
+                if (btnConfirm != null) btnConfirm.Interactable = false;
                 yield break;
             }
             SetLoading(false, "", false);

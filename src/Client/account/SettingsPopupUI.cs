@@ -140,6 +140,9 @@ public sealed partial class SettingsPopupUI : Component
         Hide();
     }
 
+    /// <summary>Raised by the settings logout, once the socket is closing and the screens are off.</summary>
+    public event Action? OnLoggedOut;
+
     /// <summary>
     /// Logs out without telling the server: the stored token and every held copy are cleared (a
     /// later request from the wallet or the account client must not go out as the old player),
@@ -155,6 +158,7 @@ public sealed partial class SettingsPopupUI : Component
         tableRoot?.SetActive(false);
         // After the lobby is off, so a wallet tab left open does not reload on the empty token.
         foreach (var r in tokenReceivers) r.SetAuth("");
+        OnLoggedOut?.Invoke();
         authPanel?.ShowLoginPanel(msg);
         Hide();
         AppLoadingUI.I?.HideAll();

@@ -56,7 +56,8 @@ public sealed partial class TopBarUI : Component
         if (ws != null)
         {
             ws.RegisterHandler("AUTH_OK", _ => { Refresh(); RefreshPaymentButtonState(); });
-            foreach (var type in new[] { "JOINED_TABLE", "LEFT_TABLE", "WALLET", "AVATAR_UPDATED" })
+            // A rename or an avatar change shows at once.
+            foreach (var type in new[] { "JOINED_TABLE", "LEFT_TABLE", "WALLET", "AVATAR_UPDATED", "PROFILE_UPDATED" })
                 ws.RegisterHandler(type, _ => Refresh());
         }
         Refresh();
@@ -86,6 +87,14 @@ public sealed partial class TopBarUI : Component
             avatarImage.Sprite = sprite;
             avatarImage.Enabled = sprite != null;
         }
+    }
+
+    /// <summary>After a logout (settings or forced): every account screen closes and keeps nothing of this player.</summary>
+    public void CloseAccountScreens()
+    {
+        paymentPopup?.ResetForLogout();
+        avatarPopup?.ResetForLogout();
+        historyPanel?.ResetForLogout();
     }
 
     // Buttons.

@@ -118,11 +118,12 @@ internal static class WalletArt
         lock (Gate)
         {
             if (!Cache.TryGetValue(key, out var s))
-            {
-                var img = make();
-                img.MarkChanged();
-                Cache[key] = s = new Sprite(img, key);
-            }
+                Cache[key] = s = new Sprite(key, () =>
+                {
+                    var img = make();
+                    img.MarkChanged();
+                    return img;
+                }, "wallet/" + key);
             return s;
         }
     }

@@ -36,6 +36,7 @@ public sealed partial class AdminPopupUI : Component
     public const string STATUS_ERROR = "ERROR: ";
     public const string BOARD_EMPTY = "(empty)";
     public const string BOARD_NONE = "-";
+    public const string STATUS_NOT_SENT = "Not sent: chưa kết nối máy chủ.";
 
     // Scene references (the scene sets them; every step skips an empty one).
     public WsClient? ws;
@@ -99,6 +100,10 @@ public sealed partial class AdminPopupUI : Component
             ws.RegisterHandler("DEV_RIG_OK", OnRigOk);
             ws.RegisterHandler("DEV_RIG_ERR", OnRigErr);
             ws.RegisterHandler("ERROR", OnError);
+            ws.RegisterHandler("AUTH_OK", OnAuthOk);
+            // Another player may log in next: nothing of the watched table stays behind.
+            ws.OnClosed += OnSocketClosed;
+            ws.OnKickedReason += OnKicked;
         }
         RefreshNoRowsHint();
         SetStatus(STATUS_READY);
@@ -114,7 +119,47 @@ public sealed partial class AdminPopupUI : Component
 
     public void Show() => panelRoot?.SetActive(true);
 
-    public void Hide() => panelRoot?.SetActive(false);
+    /// <summary>Hides the panel and clears what it showed; a later "ADMIN_STATE" draws it afresh.</summary>
+    public void Hide()
+    {
+        panelRoot?.SetActive(false);
+        ClearWatched();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ws == null) return;
+        ws.OnClosed -= OnSocketClosed;
+        ws.OnKickedReason -= OnKicked;
+    }
+
+    private void OnSocketClosed(int code) => Hide();
+
+    private void OnKicked(string reason) => Hide();
+
+    private void OnAuthOk(JsonObject p)
+    {
+        if (ws is { IsAdmin: false }) Hide();
+    }
+
+    private void ClearWatched()
+    {
+        ClearBoardImages();
+        ClearRows();
+        if (txtBoard != null) txtBoard.Text = BOARD_NONE;
+    }
+
+    /// <summary>Sends when the socket is open; otherwise says so, since the message is dropped.</summary>
+    private bool SendOrSay(string type, JsonObject payload)
+    {
+        if (ws is not { IsConnected: true })
+        {
+            SetStatus(STATUS_NOT_SENT, StatusTone.Bad);
+            return false;
+        }
+        ws.Send(type, payload);
+        return true;
+    }
 
     /// <summary>Replaces the status line.</summary>
     public void SetStatus(string s) => SetStatus(s, StatusTone.Info);
@@ -157,25 +202,24 @@ public sealed partial class AdminPopupUI : Component
             SetStatus(STATUS_NO_TABLE, StatusTone.Bad);
             return;
         }
-        ws.Send("ADMIN_SUBSCRIBE_TABLE", new JsonObject { ["tableId"] = tableId });
+        if (!SendOrSay("ADMIN_SUBSCRIBE_TABLE", new JsonObject { ["tableId"] = tableId })) return;
         SetStatus(STATUS_WATCHING + tableId, StatusTone.Good);
     }
 
     public void ListTables()
     {
         if (!EnsureAdmin()) return;
-        ws!.Send("ADMIN_LIST_TABLES", new JsonObject());
+        if (!SendOrSay("ADMIN_LIST_TABLES", new JsonObject())) return;
         SetStatus(STATUS_REQUESTING);
     }
 
     public void Unsub()
     {
         if (!EnsureAdmin()) return;
-        ws!.Send("ADMIN_UNSUBSCRIBE_TABLE", new JsonObject());
-        ClearBoardImages();
-        ClearRows();
-        if (txtBoard != null) txtBoard.Text = BOARD_NONE;
-        SetStatus(STATUS_UNSUBSCRIBED);
+        var sent = SendOrSay("ADMIN_UNSUBSCRIBE_TABLE", new JsonObject());
+        // Without a socket no state comes any more: what is shown goes either way.
+        ClearWatched();
+        if (sent) SetStatus(STATUS_UNSUBSCRIBED);
     }
 
     public void SetRigNext()
@@ -186,18 +230,18 @@ public sealed partial class AdminPopupUI : Component
             SetStatus(STATUS_NOT_SEATED, StatusTone.Bad);
             return;
         }
-        ws.Send("DEV_RIG_SET_NEXT", new JsonObject
+        if (!SendOrSay("DEV_RIG_SET_NEXT", new JsonObject
         {
             ["hole"] = ToArray(ParseCards(inpHole?.Text)),
             ["board"] = ToArray(ParseCards(inpBoard?.Text)),
-        });
+        })) return;
         SetStatus(STATUS_RIG_SENDING);
     }
 
     public void ClearRig()
     {
         if (!EnsureAdmin()) return;
-        ws!.Send("DEV_RIG_CLEAR", new JsonObject());
+        if (!SendOrSay("DEV_RIG_CLEAR", new JsonObject())) return;
         SetStatus(STATUS_RIG_CLEAR_SENT);
     }
 

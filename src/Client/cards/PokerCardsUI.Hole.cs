@@ -58,11 +58,9 @@ public sealed partial class PokerCardsUI
                 if (s.coverImage != null) s.coverImage.Enabled = false;
                 s.SetVisible(false);
             }
-            if (holeCo is { IsRunning: true })
-            {
-                holeCo.Stop();
-                CleanupFlying();
-            }
+            // Stopping the deal takes down its own card in the air (its flight's clean-up runs); a
+            // board card in flight is left to land.
+            holeCo?.Stop();
             holeCo = StartTask(DealMyHoleRoutine(count));
             return;
         }
@@ -193,8 +191,13 @@ public sealed partial class PokerCardsUI
         DisableAll(holeGlow4);
     }
 
-    /// <summary>Before the player shows cards: with the whole board out the overlay shows them at the seat instead.</summary>
-    public void HideMyHoleUiForHandEndShow() => HideHoleUiForHandEnd(dealtBoardCount > 4);
+    /// <summary>
+    /// Before the player shows cards: with the whole board out the overlay shows them at the seat
+    /// instead, except in a hand everybody else folded, whose display never draws the player's own
+    /// cards at the seat: they stay in their layout.
+    /// </summary>
+    public void HideMyHoleUiForHandEndShow() =>
+        HideHoleUiForHandEnd(dealtBoardCount > 4 && currentHandEndPacket?.GetString("reason", "") != ALL_FOLDED);
 
     /// <summary>The player's cards stay at the final display when the player folded, or won a hand everybody else folded.</summary>
     public bool ShouldKeepMyHoleVisibleOnHandEnd(JsonObject? packet)
@@ -206,7 +209,7 @@ public sealed partial class PokerCardsUI
         if (me < 0) return false;
         if (packet.GetArray("winners") is not { Count: > 0 } winners) return false;
         foreach (var w in winners)
-            if (JsonRead.ReadInt(w, -1) == me) return true;
+            if (Table.PokerTableUI.SeatNumber(w) == me) return true;
         return false;
     }
 

@@ -94,6 +94,9 @@ public sealed partial class PokerCardsUI : Component
 
     private bool handlersBound;
 
+    /// <summary>The table id at which the cards now held were dealt; none after a full clear.</summary>
+    private string? cardsTableId;
+
     /// <summary>Raised when a board deal has finished (views that wait for the board listen).</summary>
     public event Action? BoardFxFinished;
 
@@ -175,6 +178,7 @@ public sealed partial class PokerCardsUI : Component
 
     private void OnHoleCards(JsonObject p)
     {
+        NoteCardsTable();
         var h = ReadHandSeq(p);
         if (IsNewHand(h))
         {
@@ -200,9 +204,11 @@ public sealed partial class PokerCardsUI : Component
 
     private void OnHandState(JsonObject p)
     {
+        NoteCardsTable();
         var h = ReadHandSeq(p);
         if (IsNewHand(h))
         {
+            var seated = ws is { MySeat: >= 0 };
             var heldReady = HasHoleReady();
             var heldCount = myHoleCount;
             var handSeen = lastHandSeq != NO_HAND;
@@ -210,8 +216,15 @@ public sealed partial class PokerCardsUI : Component
             if (handSeen)
             {
                 ResetForNewHandFx();
-                // The codes of the hand before stay until this hand's "HOLE_CARDS" replaces them.
-                if (heldReady)
+                // The codes of the hand before stay until this hand's "HOLE_CARDS" replaces them, for a
+                // seated player; one who stood up has no cards in this hand, and the old ones go.
+                if (!seated)
+                {
+                    Array.Clear(myHole);
+                    ResetHoleSlots(hole);
+                    ResetHoleSlots(hole4);
+                }
+                else if (heldReady)
                 {
                     ShowLayoutFor(heldCount);
                     BindPeelEvents();
@@ -233,12 +246,19 @@ public sealed partial class PokerCardsUI : Component
 
     private void OnJoinedTable(JsonObject p)
     {
+        // The connection has already taken this message's table id as the current one: the cards are
+        // kept only when they were dealt at that table.
         var id = p.GetString("tableId");
-        var current = ws?.TableId;
         var live = dealtBoardCount > 0 || HasAnyHoleCode() || lastHandSeq != NO_HAND;
-        var keep = !string.IsNullOrEmpty(id) && !string.IsNullOrEmpty(current) && live
-                   && string.Equals(id, current, StringComparison.Ordinal);
+        var keep = !string.IsNullOrEmpty(id) && !string.IsNullOrEmpty(cardsTableId) && live
+                   && string.Equals(id, cardsTableId, StringComparison.Ordinal);
         if (!keep) ClearAll();
+    }
+
+    /// <summary>The table the cards on show belong to: where the hand's messages came.</summary>
+    private void NoteCardsTable()
+    {
+        if (!string.IsNullOrEmpty(ws?.TableId)) cardsTableId = ws.TableId;
     }
 
     /// <summary>A card entry as text: a string unchanged, a number as its digits, null as empty.</summary>
@@ -296,6 +316,7 @@ public sealed partial class PokerCardsUI : Component
     {
         Stop(ref clearAfterEndCo);
         lastHandSeq = NO_HAND;
+        cardsTableId = null;
         showHandEndToken++;
         Stop(ref showHandEndCo);
 

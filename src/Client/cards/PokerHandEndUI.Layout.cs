@@ -83,20 +83,30 @@ public sealed partial class PokerHandEndUI
         return ui;
     }
 
-    /// <summary>Where a seat's cards go: the player's beside the avatar where the hole cards lie, the others towards the felt.</summary>
+    /// <summary>
+    /// Where a seat's cards go: the player's beside the avatar where the hole cards lie, the others
+    /// towards the felt. The pot line and the board fill the felt below the top seat, so its cards go
+    /// above its head; the player's own cards and amount lie inwards of the bottom corner seats, so
+    /// theirs go up towards the felt, clear of the hand-type banner.
+    /// </summary>
     internal static Vector2 CardsOffset(Vector2 seat)
     {
         var dx = seat.X - TABLE_CENTER.X;
-        if (MathF.Abs(dx) < 60) return seat.Y < TABLE_CENTER.Y ? new Vector2(250, 24) : new Vector2(0, -160);
+        if (MathF.Abs(dx) < 60) return seat.Y < TABLE_CENTER.Y ? new Vector2(250, 24) : new Vector2(0, 215);
+        if (IsBottomCorner(seat)) return new Vector2(dx < 0 ? 130 : -130, 230);
         // Clear of the dealer and blind icons, which sit about 145 units inwards of the avatar.
         return new Vector2(dx < 0 ? 235 : -235, 16);
     }
+
+    private static bool IsBottomCorner(Vector2 seat) => MathF.Abs(seat.X - TABLE_CENTER.X) >= 60 && seat.Y < TABLE_CENTER.Y - 150;
 
     private static Vector2 MoneyOffset(Vector2 seat, bool mine)
     {
         var dx = seat.X - TABLE_CENTER.X;
         if (mine) return new Vector2(0, MY_CARD.Y / 2 + 40);
         if (MathF.Abs(dx) < 60 && seat.Y >= TABLE_CENTER.Y) return new Vector2(SEAT_STEP * 1.5f + SEAT_CARD.X / 2 + 84, 0);
+        // Beside the cards, on the seat's own side: above them lie the next seat's cards.
+        if (IsBottomCorner(seat)) return new Vector2(dx < 0 ? -150 : 150, 0);
         return new Vector2(0, SEAT_CARD.Y / 2 + 28);
     }
 

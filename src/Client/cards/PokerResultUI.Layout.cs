@@ -58,11 +58,16 @@ public sealed class ShowdownRowUI : Component
     }
 }
 
-// The result list's panel at the right edge of the table, under the ping: a title and the rows, top down.
+// The result list's panel in the table's bottom-right corner, above the show-card row: the
+// action bar's place, which is empty once the hand is over. It grows upwards, a title and the rows
+// top down, and takes the presses on itself, so a tap on it never reaches what lies behind.
 public sealed partial class PokerResultUI
 {
-    private static readonly Vector2 PANEL_SIZE = new(440, 0);
-    private const float ROW_H = 74;
+    private const float PANEL_W = 300;
+    private const float ROW_W = PANEL_W - 20;
+    private const float ROW_H = 46;
+    /// <summary>Bottom-right corner of the panel: above the show-card row and its hint.</summary>
+    public static readonly Vector2 PANEL_CORNER = new(-20, 140);
     private static readonly Color Gold = Color.Rgb(236, 196, 92);
 
     /// <summary>Builds the panel (hidden) with its row template under the card layer's root.</summary>
@@ -73,25 +78,25 @@ public sealed partial class PokerResultUI
         var go = new GameObject("Result", layerRoot);
         UiFactory.Stretch(go);
 
-        var panel = UiFactory.Panel(go, "Panel", PANEL_SIZE, new Color(0.03f, 0.05f, 0.08f, 0.88f), 18, outline: false);
+        var panel = UiFactory.Panel(go, "Panel", new Vector2(PANEL_W, 0), new Color(0.03f, 0.05f, 0.08f, 0.88f), 16, outline: false);
         panel.OutlineWidth = 2;
         panel.OutlineColor = Gold.WithAlpha(0.7f);
-        panel.RaycastTarget = false;
+        panel.RaycastTarget = true;
         var pr = panel.Rect;
-        pr.AnchorMin = pr.AnchorMax = new Vector2(1, 1);
-        pr.Pivot = new Vector2(1, 1);
-        pr.AnchoredPosition = new Vector2(-24, -96);
+        pr.AnchorMin = pr.AnchorMax = new Vector2(1, 0);
+        pr.Pivot = new Vector2(1, 0);
+        pr.AnchoredPosition = PANEL_CORNER;
         panel.GameObject.AddComponent(new VerticalLayoutGroup
         {
-            Padding = new Padding(14, 14, 12, 14),
-            Spacing = 6,
+            Padding = new Padding(10, 10, 8, 10),
+            Spacing = 5,
             ChildAlignment = ChildAlign.UpperCenter,
             ControlChildWidth = true,
             ControlChildHeight = false,
             ChildForceExpandWidth = true,
         });
         panel.GameObject.AddComponent(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
-        var title = UiFactory.Label(panel.GameObject, "Title", "KẾT QUẢ", 26, Gold, TextAlign.MiddleCenter, new Vector2(400, 36));
+        var title = UiFactory.Label(panel.GameObject, "Title", "KẾT QUẢ", 22, Gold, TextAlign.MiddleCenter, new Vector2(ROW_W, 28));
         title.Wrap = false;
 
         var template = BuildRow(panel.GameObject, glow);
@@ -117,42 +122,43 @@ public sealed partial class PokerResultUI
 
     private static ShowdownRowUI BuildRow(GameObject parent, Sprite? glow)
     {
-        var row = UiFactory.Node(parent, "Row", new Vector2(412, ROW_H));
-        row.AddComponent(new UIImage { Color = new Color(1, 1, 1, 0.05f), CornerRadius = 12, RaycastTarget = false });
+        var row = UiFactory.Node(parent, "Row", new Vector2(ROW_W, ROW_H));
+        row.AddComponent(new UIImage { Color = new Color(1, 1, 1, 0.05f), CornerRadius = 10, RaycastTarget = false });
         var r = new ShowdownRowUI();
 
-        var win = UiFactory.Image(row, "WinGlow", glow, new Vector2(70, 70), preserveAspect: false);
-        win.At(0, 0.5f, 6, 0);
+        var win = UiFactory.Image(row, "WinGlow", glow, new Vector2(46, 46), preserveAspect: false);
+        win.At(0, 0.5f, 2, 0);
         win.RaycastTarget = false;
         win.Color = Gold;
         r.avatarWinGlow = win;
-        var avatar = UiFactory.Image(row, "Avatar", null, new Vector2(56, 56));
-        avatar.At(0, 0.5f, 13, 0);
+        var avatar = UiFactory.Image(row, "Avatar", null, new Vector2(38, 38));
+        avatar.At(0, 0.5f, 6, 0);
         avatar.RaycastTarget = false;
         r.avatarImage = avatar;
 
-        var name = UiFactory.Label(row, "Name", "", 24, Color.White, TextAlign.MiddleLeft, new Vector2(148, 30));
-        name.At(0, 0.5f, 84, 14);
+        var name = UiFactory.Label(row, "Name", "", 19, Color.White, TextAlign.MiddleLeft, new Vector2(104, 24));
+        name.At(0, 0.5f, 52, 10);
         name.Wrap = false;
         name.Overflow = TextOverflow.Ellipsis;
         r.nameText = name;
-        var hand = UiFactory.Label(row, "Hand", "", 19, Color.Rgb(196, 206, 222), TextAlign.MiddleLeft, new Vector2(148, 26));
-        hand.At(0, 0.5f, 84, -16);
+        var hand = UiFactory.Label(row, "Hand", "", 15, Color.Rgb(196, 206, 222), TextAlign.MiddleLeft, new Vector2(104, 20));
+        hand.At(0, 0.5f, 52, -11);
         hand.Wrap = false;
         hand.Overflow = TextOverflow.Ellipsis;
         r.handText = hand;
 
         for (var i = 0; i < 2; i++)
         {
-            var c = UiFactory.Image(row, "Card" + i, null, new Vector2(44, 62));
-            c.At(0, 0.5f, 238 + i * 38, 0);
+            var c = UiFactory.Image(row, "Card" + i, null, new Vector2(30, 42));
+            c.At(0, 0.5f, 158 + i * 24, 0);
             c.RaycastTarget = false;
             if (i == 0) r.card0 = c;
             else r.card1 = c;
         }
-        var won = UiFactory.Label(row, "Won", "", 24, Gold, TextAlign.MiddleRight, new Vector2(78, 30));
-        won.At(1, 0.5f, -10, 0);
+        var won = UiFactory.Label(row, "Won", "", 19, Gold, TextAlign.MiddleRight, new Vector2(58, 24));
+        won.At(1, 0.5f, -6, 0);
         won.Wrap = false;
+        won.Overflow = TextOverflow.Ellipsis;
         r.wonText = won;
         row.AddComponent(r);
         return r;

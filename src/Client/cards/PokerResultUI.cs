@@ -31,6 +31,10 @@ public sealed partial class PokerResultUI : Component
     public PokerCardsUI? cardsUI;
     public bool waitBoardFxBeforeShow = true;
     internal JsonObject? pendingHandEnd;
+    private int pendingHandSeq = -1;
+    private int lastHandSeq = -1;
+    /// <summary>The table whose result is held or shown.</summary>
+    private string? resultTableId;
     public string avatarResourcesPath = "Avatar";
     public Sprite? defaultAvatar;
     public ResourceIndex? resources;
@@ -61,6 +65,36 @@ public sealed partial class PokerResultUI : Component
         ws.RegisterHandler("TABLE_SNAPSHOT", OnSnapshot);
         ws.RegisterHandler("HOLE_CARDS", OnHoleCards);
         ws.RegisterHandler("HAND_END", OnHandEnd);
+        // A result belongs to its table and its hand: a held one is dropped when either is over, so
+        // it can never show at another table or over the next hand.
+        ws.RegisterHandler("HAND_STATE", OnHandState);
+        ws.RegisterHandler("LEFT_TABLE", _ => ForgetTable());
+        ws.RegisterHandler("JOINED_TABLE", p =>
+        {
+            if (!string.Equals(StringOf(p["tableId"]), resultTableId, StringComparison.Ordinal)) ForgetTable();
+        });
+    }
+
+    private void OnHandState(JsonObject p)
+    {
+        if (IntOf(p["handSeq"]) is not { } seq) return;
+        if (pendingHandEnd != null && seq != pendingHandSeq) pendingHandEnd = null;
+        // The panel stands where the action bar comes back: a new hand takes the place.
+        if (lastHandSeq >= 0 && seq != lastHandSeq && showdownRoot is { ActiveSelf: true })
+        {
+            CancelInvoke(nameof(HideShowdown));
+            HideShowdown();
+        }
+        lastHandSeq = seq;
+    }
+
+    /// <summary>The table is left: nothing of its results stays, held or shown.</summary>
+    private void ForgetTable()
+    {
+        pendingHandEnd = null;
+        resultTableId = null;
+        CancelInvoke(nameof(HideShowdown));
+        HideShowdown();
     }
 
     private void OnBoardFxFinished()
@@ -144,10 +178,12 @@ public sealed partial class PokerResultUI : Component
 
     private void OnHandEnd(JsonObject p)
     {
+        resultTableId = ws?.TableId;
         var reason = StringOf(p["reason"]);
         if (reason != ALL_FOLDED && waitBoardFxBeforeShow && BoardBusy())
         {
             pendingHandEnd = (JsonObject)p.DeepClone();
+            pendingHandSeq = IntOf(p["handSeq"]) ?? lastHandSeq;
             return;
         }
         ProcessHandEnd(p);
@@ -254,7 +290,8 @@ public sealed partial class PokerResultUI : Component
     internal static string Short(string? name)
     {
         if (string.IsNullOrEmpty(name)) return "-";
-        return name.Length > 10 ? name[..10] + "…" : name;
+        // An emoji is two UTF-16 units: the cut never leaves half of one.
+        return name.Length > 10 ? Table.PokerTableUI.Cut(name, 10) + "…" : name;
     }
 
     /// <summary>The showdown's hole cards per server seat, the first two of each (the overlay's reading).</summary>

@@ -4,18 +4,19 @@ namespace Client.ChatVoice;
 
 /// <summary>
 /// The table's emoji, drawn by code: faces with expressions, then thumbs up, fire, heart, chips,
-/// a crown and a money bag. Emoji id i is the picture <see cref="NameOf"/>(i) in <see cref="FOLDER"/>.
+/// a crown and a money bag, then more faces and card and casino signs, one for each of the 45
+/// ids a table accepts. Emoji id i is the picture <see cref="NameOf"/>(i) in <see cref="FOLDER"/>.
 /// </summary>
-public static class EmojiArt
+public static partial class EmojiArt
 {
     public const string FOLDER = "emoji";
     public const int SIZE = 128;
 
-    private static readonly Action<RasterCanvas>[] Drawers =
+    private static readonly Action<RasterCanvas>[] Drawers = new Action<RasterCanvas>[]
     {
         Smile, Laugh, Wink, LoveEyes, Cool, Wow, Cry, Angry, Think, Sleepy,
         ThumbsUp, Fire, Heart, Chips, Crown, MoneyBag,
-    };
+    }.Concat(MoreDrawers()).ToArray();
 
     public static int COUNT => Drawers.Length;
 

@@ -25,7 +25,8 @@ public sealed partial class TableChatEmojiUI
     /// <summary>The bottom-left corner of the two buttons: the voice buttons sit below them.</summary>
     private static readonly Vector2 TABS_AT = new(24, 236);
     private const float EMOJI_CELL = 96;
-    private const int EMOJI_COLUMNS = 4;
+    // Nine across: the 45 emoji in five rows, low enough to sit above the chat bar.
+    private const int EMOJI_COLUMNS = 9;
     /// <summary>Above the avatar and the action badge of a seat slot.</summary>
     private static readonly Vector2 CHAT_ANCHOR = new(0, 186);
     /// <summary>On the avatar of a seat slot.</summary>

@@ -79,7 +79,11 @@ public sealed partial class TableChatEmojiUI
         if (uiSeat < 0 || uiSeat >= emojiAnchors.Length) return;
         var anchor = emojiAnchors[uiSeat];
         if (anchor == null || effectLayer == null) return;
-        if (emojiId < 0 || emojiId >= emojiTemplates.Length || emojiTemplates[emojiId] is not { } template) return;
+        if (emojiId < 0 || emojiId >= emojiTemplates.Length || emojiTemplates[emojiId] is not { } template)
+        {
+            Log.Warning($"[TableChatEmojiUI] emoji {emojiId} has no picture; skipped");
+            return;
+        }
         if (!IsActiveAndEnabled || Scene is not { } scene) return;
 
         var go = scene.Instantiate(template, effectLayer.GameObject);

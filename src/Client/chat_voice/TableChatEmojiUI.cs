@@ -145,6 +145,8 @@ public sealed partial class TableChatEmojiUI : Component
         if (chatTabBtn != null) chatTabBtn.Interactable = on;
         if (emojiTabBtn != null) emojiTabBtn.Interactable = on;
         if (emojiTabBtn2 != null) emojiTabBtn2.Interactable = on;
+        // A player who stood up with a panel open must not be able to send from it.
+        if (!on && (IsChatOpen || IsEmojiOpen)) HidePanels();
     }
 
     public void OpenChatPanel()
@@ -199,6 +201,7 @@ public sealed partial class TableChatEmojiUI : Component
 
     public void OnClickSendChat()
     {
+        if (IsButtonBlock()) return;
         var text = CleanChatLine(chatInput?.Text);
         if (text.Length == 0) return;
         wsClient ??= Scene?.FindObjectOfType<WsClient>(includeInactive: true);
@@ -210,6 +213,7 @@ public sealed partial class TableChatEmojiUI : Component
 
     public void OnClickEmoji(int emojiId)
     {
+        if (IsButtonBlock()) return;
         wsClient ??= Scene?.FindObjectOfType<WsClient>(includeInactive: true);
         wsClient?.Send("EMOJI", new JsonObject { ["emojiId"] = emojiId });
         if (localEchoEmoji) ShowEmojiAtSeat(localUiSeat, emojiId);

@@ -19,18 +19,21 @@ internal sealed class VoiceCaptureBridge
     public bool Start(int sampleRate, int ringSeconds) =>
         _plugin?.Start(sampleRate, ringSeconds) ?? false;
 
-    public short[]? ReadBlock(int maxSamples)
+    /// <summary>A read into the sender's own buffer; <paramref name="failed"/> tells a failing read from an empty one.</summary>
+    public int ReadInto(short[] destination, out bool failed)
     {
-        if (_plugin == null) return null;
+        failed = false;
+        if (_plugin == null) return 0;
         try
         {
-            return _plugin.ReadBlock(maxSamples);
+            return Math.Clamp(_plugin.ReadInto(destination), 0, destination.Length);
         }
         catch (Exception ex)
         {
             if (!_warnedRead) Log.Warning($"[VoiceSenderOpus] microphone read failed: {ex.Message}");
             _warnedRead = true;
-            return null;
+            failed = true;
+            return 0;
         }
     }
 

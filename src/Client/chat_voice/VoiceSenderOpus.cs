@@ -52,6 +52,8 @@ public sealed partial class VoiceSenderOpus : Component
     private VoiceCaptureBridge? _cap;
     private bool _captureStarted;
     private short[] _framePcm = Array.Empty<short>();
+    // One read's worth, made at the capture start and read into every frame.
+    private short[] _readBuf = Array.Empty<short>();
     private int _readPos;
     private bool _warnedEncode;
 
@@ -146,6 +148,7 @@ public sealed partial class VoiceSenderOpus : Component
         _cap = new VoiceCaptureBridge(Capture);
         var started = _cap.Start(sampleRate, RING_SECONDS);
         _framePcm = new short[samplesPerFrame];
+        _readBuf = new short[samplesPerFrame * framesPerPacket];
         _readPos = 0;
         _captureStarted = started;
     }
@@ -156,19 +159,21 @@ public sealed partial class VoiceSenderOpus : Component
         var speaking = talking && !micMuted;
         Mixer?.SetFloat(masterParam, speaking ? duckDb : normalDb);
         if (!_captureStarted || _cap == null) return;
-        var block = _cap.ReadBlock(samplesPerFrame * framesPerPacket);
-        var n = block?.Length ?? 0;
-        if (!speaking || n == 0)
+        var n = _cap.ReadInto(_readBuf, out var failed);
+        if (!speaking || failed)
         {
-            // Nobody talks (or nothing came): what was read is thrown away, a partial frame too.
+            // Nobody talks (or the microphone failed): what was read is thrown away, a partial frame too.
             _readPos = 0;
             return;
         }
+        // Nothing new since the last frame (the loop may run faster than the microphone delivers):
+        // a partial frame waits for the next read.
+        if (n == 0) return;
         var from = 0;
         while (from < n)
         {
             var take = Math.Min(n - from, samplesPerFrame - _readPos);
-            Array.Copy(block!, from, _framePcm, _readPos, take);
+            Array.Copy(_readBuf, from, _framePcm, _readPos, take);
             _readPos += take;
             from += take;
             if (_readPos < samplesPerFrame) break;
@@ -239,6 +244,12 @@ public sealed partial class VoiceSenderOpus : Component
     protected override void OnDisable() => StopCapture();
 
     protected override void OnApplicationQuit() => StopCapture();
+
+    /// <summary>
+    /// Closes the microphone away from the table (the shell calls it with every other screen);
+    /// the next showing of the table starts it again.
+    /// </summary>
+    public void CloseMicrophone() => StopCapture();
 
     private void StopCapture()
     {

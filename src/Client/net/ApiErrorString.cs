@@ -37,7 +37,7 @@ public static class ApiErrorString
         var message = json.GetString("message") ?? "";
         var latest = json.GetString("latest") ?? "";
         var platform = json.GetString("platform") ?? "";
-        var retryAfter = json.GetInt("retryAfterSec");
+        var retryAfter = RetryAfterSeconds(json);
         // An empty code would read as success to every caller.
         var code = string.IsNullOrEmpty(error) ? fallbackErr : error;
         switch (code)
@@ -49,6 +49,17 @@ public static class ApiErrorString
             default:
                 return message.Length > 0 ? code + "|" + message : code;
         }
+    }
+
+    /// <summary>The longest login lock the client keeps, whatever the server asks (24 hours).</summary>
+    public const long MAX_RETRY_AFTER_SEC = 24 * 60 * 60;
+
+    /// <summary>"retryAfterSec" in whole seconds, capped at a day (a value past any integer range included).</summary>
+    private static long RetryAfterSeconds(JsonObject json)
+    {
+        var d = json.GetDouble("retryAfterSec");
+        if (!(d > 0)) return 0;
+        return d >= MAX_RETRY_AFTER_SEC ? MAX_RETRY_AFTER_SEC : (long)Math.Ceiling(d);
     }
 
     /// <summary>The error of a request that failed: a transport error, an error status, or an unreadable reply.</summary>

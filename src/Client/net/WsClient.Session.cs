@@ -29,6 +29,9 @@ public sealed partial class WsClient
 
     private readonly Dictionary<string, TierInfo> Tiers = new(StringComparer.Ordinal);
 
+    // The account whose balance WalletBalance holds.
+    private string? _walletOwner;
+
     public bool InTableView => !string.IsNullOrEmpty(TableId);
     public bool IsSpectator => !string.IsNullOrEmpty(TableId) && MySeat < 0;
 
@@ -89,16 +92,7 @@ public sealed partial class WsClient
         switch (type)
         {
             case "AUTH_OK":
-                CachedAuthOk = (JsonObject)p.DeepClone();
-                CachedTiers = CachedAuthOk["tiers"] as JsonArray;
-                UserId = p.GetString("userId");
-                if (p.Has("walletBalance")) WalletBalance = p.GetDouble("walletBalance");
-                if (p.Has("avatarId")) AvatarId = p.GetInt("avatarId");
-                IsAdmin = p.IsTrue("isAdmin");
-                Email = NormalizeNullable(p.GetString("email")) ?? "";
-                FullName = NormalizeNullable(p.Has("fullName") ? p.GetString("fullName") : p.GetString("full_name"));
-                DisplayName = FirstNonEmpty(FullName, Email, p.GetString("name"), DisplayName) ?? "Guest";
-                RebuildTiers();
+                ApplyAuthOk(p);
                 break;
             case "PROFILE_UPDATED":
                 var email = NormalizeNullable(p.GetString("email"));
@@ -123,6 +117,9 @@ public sealed partial class WsClient
             case "REJOINED_TABLE":
                 TableId = p.GetString("tableId");
                 MySeat = p.GetInt("seat", -1);
+                // Connect cleared them; a rejoin into a private table says so again.
+                if (p.Has("isPrivate")) IsPrivate = p.GetBool("isPrivate");
+                if (p.Has("inviteCode")) InviteCode = p.GetString("inviteCode");
                 break;
             case "PRIVATE_TABLE_CREATED":
                 TableId = p.GetString("tableId");
@@ -146,7 +143,8 @@ public sealed partial class WsClient
                 KeepWallet(p);
                 break;
             case "KICKED":
-                ResetSessionAndClose(p.GetString("reason") ?? "KICKED");
+                // A reason that is no text still logs the player out.
+                ResetSessionAndClose(LenientRead.String(p, "reason", "[WsClient] KICKED") ?? "KICKED");
                 break;
             case "ERROR":
                 var code = p.GetString("code") ?? "";
@@ -168,18 +166,57 @@ public sealed partial class WsClient
         if (p.Has("walletBalance")) WalletBalance = p.GetDouble("walletBalance");
     }
 
+    /// <summary>
+    /// "AUTH_OK": each field is read on its own, so one unreadable value is logged and keeps the
+    /// old one while the rest of the session, and every screen after it, still gets the message.
+    /// </summary>
+    private void ApplyAuthOk(JsonObject p)
+    {
+        const string TAG = "[WsClient] AUTH_OK";
+        CachedAuthOk = (JsonObject)p.DeepClone();
+        CachedTiers = CachedAuthOk["tiers"] as JsonArray;
+        var userId = LenientRead.String(p, "userId", TAG);
+        UserId = userId;
+        var walletRead = p.Has("walletBalance") && LenientRead.Try(TAG, () => WalletBalance = p.GetDouble("walletBalance"));
+        // Another account's balance is not this one's: without a balance of its own it starts at 0.
+        if (!walletRead && !string.Equals(userId, _walletOwner, StringComparison.Ordinal)) WalletBalance = 0;
+        _walletOwner = userId;
+        if (p.Has("avatarId")) LenientRead.Try(TAG, () => AvatarId = p.GetInt("avatarId"));
+        IsAdmin = p.IsTrue("isAdmin");
+        Email = NormalizeNullable(LenientRead.String(p, "email", TAG)) ?? "";
+        FullName = NormalizeNullable(p.Has("fullName") ? LenientRead.String(p, "fullName", TAG) : LenientRead.String(p, "full_name", TAG));
+        DisplayName = FirstNonEmpty(FullName, Email, LenientRead.String(p, "name", TAG), DisplayName) ?? "Guest";
+        RebuildTiers();
+        _authWaitSince = -1;
+    }
+
     private void RebuildTiers()
     {
         Tiers.Clear();
         if (CachedTiers == null) return;
-        foreach (var node in CachedTiers)
+        for (var i = 0; i < CachedTiers.Count; i++)
         {
-            if (node is not JsonObject o) continue;
-            var id = o.GetString("id");
-            var t = new TierInfo(id, o.GetDouble("sb"), o.GetDouble("bb"), o.GetDouble("ante"),
-                o.GetDouble("minBuyIn"), o.GetDouble("maxBuyIn"));
-            if (!string.IsNullOrEmpty(id)) Tiers[id] = t;
+            if (ReadTier(CachedTiers[i], i, "[WsClient]") is not { } o) continue;
+            try
+            {
+                var id = o.GetString("id");
+                var t = new TierInfo(id, o.GetDouble("sb"), o.GetDouble("bb"), o.GetDouble("ante"),
+                    o.GetDouble("minBuyIn"), o.GetDouble("maxBuyIn"));
+                if (!string.IsNullOrEmpty(id)) Tiers[id] = t;
+            }
+            catch (JsonReadException ex)
+            {
+                Log.Warning($"[WsClient] tier {i} skipped: {ex.Message}");
+            }
         }
+    }
+
+    /// <summary>A tier element as an object, or null (logged) when it is something else.</summary>
+    internal static JsonObject? ReadTier(JsonNode? node, int index, string tag)
+    {
+        if (node is JsonObject o) return o;
+        Log.Warning($"{tag} tier {index} skipped: {JsonRead.KindName(node)}, not an object");
+        return null;
     }
 }
 
@@ -193,6 +230,29 @@ public sealed class TierDto
     public double sb;
     public double bb;
     public double ante;
+
+    /// <summary>
+    /// The tiers of an "AUTH_OK" payload for the lobby and the private-table popup; a tier that is
+    /// not an object or does not read is skipped with a log line. Null when "tiers" is no array.
+    /// </summary>
+    public static List<TierDto>? ReadAll(JsonObject payload, string tag)
+    {
+        if (payload.GetArray("tiers") is not { } arr) return null;
+        var list = new List<TierDto>(arr.Count);
+        for (var i = 0; i < arr.Count; i++)
+        {
+            if (WsClient.ReadTier(arr[i], i, tag) is not { } o) continue;
+            try
+            {
+                list.Add(TierDto.FromJ(o));
+            }
+            catch (JsonReadException ex)
+            {
+                Log.Warning($"{tag} tier {i} skipped: {ex.Message}");
+            }
+        }
+        return list;
+    }
 
     public static TierDto FromJ(JsonObject o) => new()
     {

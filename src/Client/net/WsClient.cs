@@ -44,6 +44,15 @@ public sealed partial class WsClient : Component
 
     public bool IsConnected => ws is { State: WsState.Open };
 
+    /// <summary>The last ping report was a "PONG" that stayed out, not a measurement.</summary>
+    public bool PingTimedOut { get; private set; }
+
+    // When the current socket began waiting for its "AUTH_OK" (real time); -1 = not waiting.
+    private double _authWaitSince = -1;
+
+    /// <summary>Seconds the current socket has waited for an "AUTH_OK" to its token; -1 when it waits for none.</summary>
+    public double AuthWaitSeconds => _authWaitSince < 0 ? -1 : Time.RealtimeSinceStartup - _authWaitSince;
+
     public void SetWsUrl(string? url) => WsUrl = (url ?? "").Trim();
 
     public void RegisterHandler(string type, Action<JsonObject> handler)
@@ -65,6 +74,7 @@ public sealed partial class WsClient : Component
         _closeOp = null;
         _closing = null;
         _jwt = jwtOrNull;
+        _authWaitSince = string.IsNullOrEmpty(jwtOrNull) ? -1 : Time.RealtimeSinceStartup;
         var options = new WsTransportOptions { AllowInsecure = ClientPlatform.AllowInsecureEndpoints };
         ws = ClientPlatform.WsFactory.Create(WsUrl, options);
         ws.Connect();
@@ -82,6 +92,7 @@ public sealed partial class WsClient : Component
         }
         if (_closing == ws) return; // already asked; one close event per socket
         _closing = ws;
+        _authWaitSince = -1;
         _closeOp = ws.Close(wait);
     }
 
@@ -174,6 +185,7 @@ public sealed partial class WsClient : Component
 
     private void OnOpen()
     {
+        PingTimedOut = false;
         _waitingPong = false;
         _pingSentAt = -1;
         _nextPingAt = Time.UnscaledTimeF + pingInterval;
@@ -191,6 +203,7 @@ public sealed partial class WsClient : Component
 
     private void OnSocketClosed(int code)
     {
+        _authWaitSince = -1;
         RaiseClosed(code);
         if (code == 1008) ClearTokenAndNotify("BANNED");
     }
@@ -214,6 +227,7 @@ public sealed partial class WsClient : Component
         {
             _waitingPong = false;
             _pingSentAt = -1;
+            PingTimedOut = true;
             SetPing(-1);
         }
         if (_waitingPong) return;
@@ -231,6 +245,7 @@ public sealed partial class WsClient : Component
     {
         if (!_waitingPong || _pingSentAt <= 0) return;
         var ms = (float)((Time.RealtimeSinceStartup - _pingSentAt) * 1000.0);
+        PingTimedOut = false;
         SetPing((int)MathF.Round(ms, MidpointRounding.ToEven));
         _waitingPong = false;
         _pingSentAt = -1;

@@ -51,7 +51,7 @@ public sealed partial class AppPopup
         var (title, message) = code == "BAD_BUYIN"
             ? ErrorText(code, LenientNumber(p, "min"), LenientNumber(p, "max"))
             : ErrorText(code);
-        ShowText(message, title);
+        ShowError(message, title);
     }
 
     private static string LenientCode(JsonObject p)

@@ -63,7 +63,14 @@ public sealed partial class AppPopup : Component
     /// <summary>Fade-in and fade-out, real seconds (at least 0.01).</summary>
     public float fadeDuration = 0.12f;
 
-    private readonly Queue<Action> _queue = new();
+    /// <summary>Requests waiting beyond this many drop the oldest waiting one.</summary>
+    public const int MAX_QUEUED = 10;
+
+    // One waiting request; a server error carries its text as the key, so a repeat is not queued again.
+    private readonly record struct Pending(Action Show, string? Key);
+
+    private readonly List<Pending> _queue = new();
+    private string? _showingKey;
     private readonly Dictionary<PopupId, PopupEntry> _map = new();
     private bool _isShowing;
     private string _title = "";
@@ -132,19 +139,33 @@ public sealed partial class AppPopup : Component
         p?.Request(() => p.ShowTextNow(message ?? "", title ?? DEFAULT_TITLE));
     }
 
+    /// <summary>A server error's popup: one identical to the popup showing or to one waiting is dropped.</summary>
+    private void ShowError(string message, string title) =>
+        Request(() => ShowTextNow(message, title), title + "\n" + message);
+
     /// <summary>Closes the showing popup (the OK button), then shows the next queued one.</summary>
     public void Hide()
     {
         if (!_isShowing) return;
         AudioManager.I?.PlayUIClick();
+        // Dismissed: the same error arriving now is news again.
+        _showingKey = null;
         StopTasks();
         _hideCo = StartCoroutine(CoHide());
     }
 
-    private void Request(Action show)
+    private void Request(Action show, string? key = null)
     {
-        if (useQueue && _isShowing) _queue.Enqueue(show);
-        else show();
+        if (!useQueue || !_isShowing)
+        {
+            _showingKey = key;
+            show();
+            return;
+        }
+        if (key != null && (key == _showingKey || _queue.Exists(q => q.Key == key))) return;
+        // A flood must not bury the player: the oldest waiting request gives way.
+        if (_queue.Count >= MAX_QUEUED) _queue.RemoveAt(0);
+        _queue.Add(new Pending(show, key));
     }
 
     // The catalogue is read when the request runs, not when it was queued.
@@ -223,6 +244,12 @@ public sealed partial class AppPopup : Component
         root?.SetActive(false);
         _isShowing = false;
         _hideCo = null;
-        if (useQueue && _queue.Count > 0) _queue.Dequeue()();
+        if (useQueue && _queue.Count > 0)
+        {
+            var next = _queue[0];
+            _queue.RemoveAt(0);
+            _showingKey = next.Key;
+            next.Show();
+        }
     }
 }

@@ -78,39 +78,43 @@ public sealed class ClientAnnouncementTicker : Component
         bound = true;
     }
 
+    // A catch-all listener runs before every handler of the message: a value it cannot read is
+    // logged and read as missing, so it never ends the dispatch (a kick still logs the player out).
     private void OnMsg(string? type, JsonObject payload)
     {
         switch (type)
         {
             case "ANNOUNCEMENT" when listenAnnouncement:
-            {
-                var message = payload.GetString("message");
-                if (!string.IsNullOrEmpty(message)) Show(message, repeatCount);
-                break;
-            }
+                {
+                    var message = LenientRead.String(payload, "message", TAG);
+                    if (!string.IsNullOrEmpty(message)) Show(message, repeatCount);
+                    break;
+                }
             case "MAINTENANCE" when listenMaintenance:
-            {
-                var ev = payload.GetString("event");
-                var enabled = payload.GetBool("enabled");
-                var active = payload.GetBool("active");
-                if (enabled && ev != "END")
                 {
-                    var message = payload.GetString("message");
-                    if (string.IsNullOrEmpty(message)) message = ev == "START" || active ? MAINTENANCE_NOW : MAINTENANCE_SOON;
-                    Show(message, repeatCount);
+                    var ev = LenientRead.String(payload, "event", TAG);
+                    var enabled = LenientRead.Bool(payload, "enabled", TAG);
+                    var active = LenientRead.Bool(payload, "active", TAG);
+                    if (enabled && ev != "END")
+                    {
+                        var message = LenientRead.String(payload, "message", TAG);
+                        if (string.IsNullOrEmpty(message)) message = ev == "START" || active ? MAINTENANCE_NOW : MAINTENANCE_SOON;
+                        Show(message, repeatCount);
+                    }
+                    else
+                    {
+                        StopRun();
+                        HideStrip();
+                    }
+                    break;
                 }
-                else
-                {
-                    StopRun();
-                    HideStrip();
-                }
-                break;
-            }
-            case "KICKED" when payload.GetString("reason") == "MAINTENANCE":
+            case "KICKED" when LenientRead.String(payload, "reason", TAG) == "MAINTENANCE":
                 Show(MAINTENANCE_NOW, repeatCount);
                 break;
         }
     }
+
+    private const string TAG = "[Ticker]";
 
     public void Show(string? message, int loops = 3)
     {

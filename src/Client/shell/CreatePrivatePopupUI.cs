@@ -44,6 +44,11 @@ public sealed partial class CreatePrivatePopupUI : Component
 
     public static int ModeMaxPlayers(string? mid) => GameMode.MaxPlayers(mid);
 
+    // A create is out: the button stays off until its reply or an "ERROR", whatever redraws the tier.
+    private bool _createPending;
+
+    public bool IsCreatePending => _createPending;
+
     protected override void Awake()
     {
         if (ws == null) return;
@@ -63,17 +68,22 @@ public sealed partial class CreatePrivatePopupUI : Component
             try
             {
                 UiUtil.Show(group, false);
-                if (btnCreate != null) btnCreate.Interactable = true;
+                EndPending();
             }
             catch (Exception ex)
             {
                 Log.Error("[CreatePrivatePopupUI] PRIVATE_TABLE_CREATED handler err: " + ex.Message);
             }
         });
-        ws.RegisterHandler("ERROR", _ =>
-        {
-            if (btnCreate != null) btnCreate.Interactable = true;
-        });
+        ws.RegisterHandler("ERROR", _ => EndPending());
+        // No reply comes over a socket that has closed.
+        ws.OnClosed += _ => EndPending();
+    }
+
+    private void EndPending()
+    {
+        _createPending = false;
+        if (btnCreate != null) btnCreate.Interactable = true;
     }
 
     protected override void Start()
@@ -149,16 +159,14 @@ public sealed partial class CreatePrivatePopupUI : Component
         if (tierDropdown == null) return;
         tiers.Clear();
         tierDropdown.ClearOptions();
-        if (payload.GetArray("tiers") is not { } arr)
+        if (TierDto.ReadAll(payload, "[CreatePrivatePopupUI]") is not { } read)
         {
             Log.Warning("[CreatePrivatePopupUI] AUTH_OK has no tiers");
             return;
         }
         var options = new List<DropdownOption>();
-        foreach (var node in arr)
+        foreach (var t in read)
         {
-            if (node is not JsonObject o) continue;
-            var t = TierDto.FromJ(o);
             tiers.Add(t);
             var text = "Buy-in: " + MoneyFmt.Compact(t.minBuyIn) + "/" + MoneyFmt.Compact(t.maxBuyIn) +
                        " - Blinds: " + MoneyFmt.Compact(t.sb) + "/" + MoneyFmt.Compact(t.bb);
@@ -188,7 +196,7 @@ public sealed partial class CreatePrivatePopupUI : Component
         step = AmountStepper.CalcStep(uiMinBuyIn, uiMaxBuyIn, TruncToInt(tier.bb), AmountStepper.TARGET_TICKS);
         SetSliderRange(slider, uiMinBuyIn, uiMaxBuyIn);
         SetBuyIn(uiMaxBuyIn, false);
-        if (btnCreate != null) btnCreate.Interactable = w >= tier.minBuyIn;
+        if (btnCreate != null) btnCreate.Interactable = w >= tier.minBuyIn && !_createPending;
     }
 
     public void SetBuyIn(int v, bool fromSlider)
@@ -225,7 +233,10 @@ public sealed partial class CreatePrivatePopupUI : Component
             AppPopup.Show(PopupId.NotEnoughMoneyPrivate);
             return;
         }
+        if (_createPending) return;
         if (btnCreate != null) btnCreate.Interactable = false;
+        // Dropped unsent while the socket is not open: then no reply is awaited.
+        _createPending = ws.IsConnected;
         ws.Send("CREATE_PRIVATE_TABLE", new JsonObject
         {
             ["tierId"] = tier.id,

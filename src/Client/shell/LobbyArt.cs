@@ -31,12 +31,12 @@ internal static class LobbyArt
             GOLD_LIGHT, RasterColor.Rgb(0x7A2C9E), RasterColor.Rgb(0xF0B8FF)),
     };
 
-    private static readonly Lazy<Sprite> BackdropSprite = new(() => new Sprite(DrawBackdrop(), "lobby_backdrop"));
-    private static readonly Lazy<Sprite> BrandSprite = new(() => new Sprite(DrawBrand(), "lobby_brand"));
+    private static readonly Lazy<Sprite> BackdropSprite = new(() => new Sprite("lobby_backdrop", DrawBackdrop, "lobby/backdrop"));
+    private static readonly Lazy<Sprite> BrandSprite = new(() => new Sprite("lobby_brand", DrawBrand, "lobby/brand"));
     private static readonly Lazy<Sprite[]> FaceSprites = new(() => Enumerable.Range(0, Levels.Length)
-        .Select(i => new Sprite(DrawFace(Levels[i]), "tier_face_" + i)).ToArray());
+        .Select(i => new Sprite("tier_face_" + i, () => DrawFace(Levels[i]), "lobby/tier_face_" + i)).ToArray());
     private static readonly Lazy<Sprite[]> ChipSprites = new(() => Enumerable.Range(0, Levels.Length)
-        .Select(i => new Sprite(DrawChip(Levels[i], i), "tier_chip_" + i)).ToArray());
+        .Select(i => new Sprite("tier_chip_" + i, () => DrawChip(Levels[i], i), "lobby/tier_chip_" + i)).ToArray());
 
     public static Sprite Backdrop => BackdropSprite.Value;
     public static Sprite Brand => BrandSprite.Value;

@@ -79,10 +79,9 @@ public sealed partial class LobbyRoomsUI : Component
     public void OnAuthOk(JsonObject payload)
     {
         tiers.Clear();
-        if (payload.GetArray("tiers") is not { } arr) return;
-        // A tier that is not an object ends the message here: the old cards stay on screen.
-        foreach (var node in arr)
-            tiers.Add(TierDto.FromJ(node as JsonObject ?? throw new JsonReadException("a tier is " + JsonRead.KindName(node) + ", not an object")));
+        // A tier that is not an object, or does not read, is skipped (and logged); the rest make cards.
+        if (TierDto.ReadAll(payload, "[LobbyRoomsUI]") is not { } read) return;
+        tiers.AddRange(read);
         cardByKey.Clear();
         if (content != null) BuildCards(content, MODE_52);
         if (content10A != null) BuildCards(content10A, MODE_10A);

@@ -6,9 +6,9 @@ namespace Client.Shell;
 // The login screen's pictures, drawn once by code and shared: the backdrop and the two mode emblems.
 public sealed partial class LoginPanelUI
 {
-    private static readonly Lazy<Sprite> BackdropSprite = new(() => new Sprite(DrawBackdrop(), "login_backdrop"));
-    private static readonly Lazy<Sprite> LoginEmblemSprite = new(() => new Sprite(DrawEmblem(register: false), "login_emblem"));
-    private static readonly Lazy<Sprite> RegisterEmblemSprite = new(() => new Sprite(DrawEmblem(register: true), "register_emblem"));
+    private static readonly Lazy<Sprite> BackdropSprite = new(() => new Sprite("login_backdrop", DrawBackdrop, "login/backdrop"));
+    private static readonly Lazy<Sprite> LoginEmblemSprite = new(() => new Sprite("login_emblem", () => DrawEmblem(register: false), "login/emblem"));
+    private static readonly Lazy<Sprite> RegisterEmblemSprite = new(() => new Sprite("register_emblem", () => DrawEmblem(register: true), "login/register_emblem"));
 
     private static readonly RasterColor GOLD_LIGHT = RasterColor.Rgb(0xFBE3A0);
     private static readonly RasterColor GOLD = RasterColor.Rgb(0xE4B04E);

@@ -11,7 +11,8 @@ public sealed partial class LoginPanelUI
             deleteAccountPopupGO.SetActive(true);
             deleteAccountPopupGO.SetAsLastSibling();
         }
-        deleteUsernameInput?.SetTextWithoutNotify(ws?.DisplayName ?? "");
+        // The account is named by its login name; the display name may be a full name or an e-mail.
+        deleteUsernameInput?.SetTextWithoutNotify(_loginName ?? (usernameInput?.Text ?? "").Trim());
         deletePasswordInput?.SetTextWithoutNotify("");
         deleteConfirmInput?.SetTextWithoutNotify("");
         SetDeleteStatus("");

@@ -95,6 +95,8 @@ public sealed partial class LoginPanelUI
 
         var status = Text(card, "Status", TEXT_INITIAL, 25, StatusColor, 66);
         status.Wrap = true;
+        // A long server text must not run over the buttons below.
+        status.Overflow = TextOverflow.Ellipsis;
         ui.statusText = status;
 
         var loginRow = UiFactory.Node(card, "LoginButtons", new Vector2(ROW_WIDTH, 84));
@@ -158,6 +160,7 @@ public sealed partial class LoginPanelUI
             ui.deleteConfirmPhrase, false, -302);
         var status = UiFactory.Label(body, "Status", "", 25, StatusColor, TextAlign.MiddleCenter, new Vector2(600, 60)).At(0.5f, 1, 0, -408);
         status.Wrap = true;
+        status.Overflow = TextOverflow.Ellipsis;
         ui.statusDeleteAccountText = status;
         ui.deleteAccountConfirmBtn = UiFactory.Button(body, "Confirm", "XOÁ TÀI KHOẢN", new Vector2(600, 84), null, ButtonStyle.Danger, 30)
             .At(0.5f, 0, 0, 6);

@@ -64,7 +64,10 @@ public sealed partial class LoginPanelUI
     private void OnKickedReason(string reason) => ForceLogout(KickedReasonText(reason));
 
     private void OnKickedMessage(JsonObject p) =>
-        ForceLogout(KickedMessageText(p.GetString("reason") ?? "", p.GetString("latest") ?? "", p.GetString("platform") ?? ""));
+        ForceLogout(KickedMessageText(LenientRead.String(p, "reason", TAG) ?? "", LenientRead.String(p, "latest", TAG) ?? "",
+            LenientRead.String(p, "platform", TAG) ?? ""));
+
+    private const string TAG = "[LoginPanelUI] KICKED";
 
     /// <summary>
     /// A close that is no forced logout (a drop, a failed auto-connect) finds the form hidden after a

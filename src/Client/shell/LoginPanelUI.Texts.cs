@@ -24,8 +24,15 @@ public static class AuthErrorText
     public static string ToVi(string? code)
     {
         if (string.IsNullOrEmpty(code)) return "Có lỗi xảy ra. Vui lòng thử lại.";
-        return Map.TryGetValue(code, out var text) ? text : "Có lỗi: " + code;
+        if (Map.TryGetValue(code, out var text)) return text;
+        // No reply at all (refused, timed out, TLS): the player needs the words, not the transport's text.
+        if (IsTransportError(code)) return Map["HTTP_ERR"];
+        return "Có lỗi: " + code;
     }
+
+    private static bool IsTransportError(string code) =>
+        code.StartsWith(Client.Net.ApiErrorString.HTTP_ERR_PREFIX, StringComparison.Ordinal)
+        && code.EndsWith("(HTTP 0)", StringComparison.Ordinal);
 }
 
 // The panel's own texts, as the players know them.

@@ -84,6 +84,10 @@ public sealed partial class LoginPanelUI : Component
     private TaskHandle? _request;
     private bool _requestPending;
 
+    // The login name of the last successful login or registration; the name sent is kept until its answer.
+    private string? _loginName;
+    private string? _sentName;
+
     public bool IsBusy => _busy;
     public bool IsLoginLocked => loginLockUntilRealtime - Time.RealtimeSinceStartup > LOCK_TOLERANCE;
 
@@ -138,9 +142,20 @@ public sealed partial class LoginPanelUI : Component
         if (_requestPending && _request is not { IsRunning: true })
         {
             _requestPending = false;
-            SetBusy(false);
+            _busy = false;
         }
-        if (IsLoginLocked && loginLockCountdownCo is not { IsRunning: true }) loginLockCountdownCo = StartCoroutine(CoLoginLockCountdown());
+        RefreshLockState();
+    }
+
+    /// <summary>
+    /// The buttons as the busy flag and the lock say now: a lock that ran out while the screen was
+    /// hidden had no countdown left to let the login button go; one still running counts on.
+    /// </summary>
+    private void RefreshLockState()
+    {
+        SetBusy(_busy);
+        if (IsLoginLocked && IsActiveAndEnabled && loginLockCountdownCo is not { IsRunning: true })
+            loginLockCountdownCo = StartCoroutine(CoLoginLockCountdown());
     }
 
     protected override void OnDestroy()
@@ -155,6 +170,7 @@ public sealed partial class LoginPanelUI : Component
     {
         panelRoot?.SetActive(true);
         CloseRegisterMode();
+        RefreshLockState();
         SetStatus(msg);
         CloseDeleteAccountPopup();
     }
@@ -199,6 +215,7 @@ public sealed partial class LoginPanelUI : Component
         SetBusy(true);
         SetStatus(TEXT_LOGGING_IN);
         var user = (usernameInput?.Text ?? "").Trim();
+        _sentName = user;
         var pass = passInput?.Text ?? "";
         if (http == null)
         {
@@ -222,6 +239,7 @@ public sealed partial class LoginPanelUI : Component
         SetBusy(true);
         SetStatus(TEXT_REGISTERING);
         var user = (usernameInput?.Text ?? "").Trim();
+        _sentName = user;
         if (http == null)
         {
             HandleAuthResult(null, "NO_HTTP", afterRegister: true);
@@ -252,6 +270,7 @@ public sealed partial class LoginPanelUI : Component
             AppLoadingUI.I?.ShowLong(afterRegister ? TEXT_ENTERING_AFTER_REGISTER : TEXT_ENTERING_AFTER_LOGIN);
             TokenStore.Save(token);
             HandTokenOn(token!);
+            _loginName = _sentName;
             SetStatus(afterRegister ? TEXT_REGISTER_OK : TEXT_LOGIN_OK);
             panelRoot?.SetActive(false);
             ws?.Connect(token);
@@ -284,9 +303,9 @@ public sealed partial class LoginPanelUI : Component
         {
             var bar = error.IndexOf('|');
             var seconds = bar >= 0
-                          && int.TryParse(error.AsSpan(bar + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s)
+                          && long.TryParse(error.AsSpan(bar + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s)
                           && s > 0
-                ? s
+                ? (int)Math.Min(s, ApiErrorString.MAX_RETRY_AFTER_SEC)
                 : DEFAULT_LOCK_SECONDS;
             StartLoginLock(seconds);
             return;

@@ -18,6 +18,9 @@ public sealed class PingIndicatorUI : Component
     private static readonly Color Good = new(0, 1, 0);
     private static readonly Color Fair = new(1, 0.64705884f, 0);
     private static readonly Color Poor = new(1, 0, 0);
+    private static readonly Color Lost = new(0.55f, 0.55f, 0.55f);
+
+    public const string TEXT_TIMED_OUT = "--";
 
     protected override void OnEnable()
     {
@@ -36,7 +39,13 @@ public sealed class PingIndicatorUI : Component
 
     private void OnPingChanged(int ms)
     {
-        // No measurement (none yet, or the pong timed out) reads as a good line.
+        // A pong that stayed out is no measurement: shown apart, never as a good line.
+        if (ms < 0 && ws is { PingTimedOut: true })
+        {
+            Draw(TEXT_TIMED_OUT, Lost, weakSprite, Lost);
+            return;
+        }
+        // No measurement yet reads as a good line.
         // The label is the measured time less 50, never below the "1 ms" of a good line.
         var shown = ms < 0 ? "1 ms" : $"{Math.Max(1, ms - 50)} ms";
         var (color, sprite) = ms switch
@@ -45,7 +54,11 @@ public sealed class PingIndicatorUI : Component
             <= 300 => (Fair, mediumSprite),
             _ => (Poor, weakSprite),
         };
-        var text = shown;
+        Draw(shown, color, sprite, Color.White);
+    }
+
+    private void Draw(string text, Color color, Sprite? sprite, Color iconTint)
+    {
         if (pingText != null)
         {
             pingText.Text = text;
@@ -54,7 +67,7 @@ public sealed class PingIndicatorUI : Component
         if (pingIcon != null)
         {
             pingIcon.Sprite = sprite;
-            pingIcon.Color = Color.White;
+            pingIcon.Color = iconTint;
         }
     }
 }

@@ -20,8 +20,18 @@ public sealed class UIBootstrap : Component
     public GameObject? imagefirst;
     public VoiceSenderOpus? voiceSender;
     public WebGLMicBridge? webglMicBridge;
+    public LoginPanelUI? loginPanel;
+
+    /// <summary>Real seconds a connection with a token may go without an "AUTH_OK" before it is given up.</summary>
+    public float authOkTimeout = 10f;
+
+    public const string TEXT_LOST = "Mất kết nối. Vui lòng đăng nhập lại!";
+    public const string TITLE_LOST = "OOP!";
 
     private static readonly int[] QuietCloseCodes = { 1000, 1001, 1005, 4001, 4003 };
+
+    // The socket given up for want of an "AUTH_OK": its close shows no second popup.
+    private object? _gaveUpSocket;
 
     protected override void Awake()
     {
@@ -42,6 +52,21 @@ public sealed class UIBootstrap : Component
     }
 
     protected override void Start() => StartCoroutine(CoStartup());
+
+    /// <summary>
+    /// A silent server, or an "AUTH_OK" that could not be read, would leave the screen empty (after
+    /// a token start-up) or the form hidden (after a login) for good: give the connection up.
+    /// </summary>
+    protected override void Update()
+    {
+        if (ws == null || ws.AuthWaitSeconds < authOkTimeout) return;
+        Log.Warning("[UIBootstrap] no AUTH_OK within " + authOkTimeout + " s; closing");
+        _gaveUpSocket = ws.ws;
+        ws.Close();
+        ShowLogin();
+        loginPanel?.ShowLoginPanel(LoginPanelUI.TEXT_INITIAL);
+        AppPopup.ShowText(TEXT_LOST, TITLE_LOST);
+    }
 
     private IEnumerator CoStartup()
     {
@@ -77,9 +102,16 @@ public sealed class UIBootstrap : Component
     private void OnSocketClosed(int code)
     {
         ShowLogin();
+        if (_gaveUpSocket != null && ReferenceEquals(_gaveUpSocket, ws?.ws))
+        {
+            _gaveUpSocket = null;
+            return;
+        }
         if (Array.IndexOf(QuietCloseCodes, code) >= 0) return;
+        // A ban close goes on to the forced logout, whose text says it all.
+        if (code == 1008) return;
         if (string.IsNullOrEmpty(TokenStore.Load())) return;
-        AppPopup.ShowText("Mất kết nối. Vui lòng đăng nhập lại!", "OOP!");
+        AppPopup.ShowText(TEXT_LOST, TITLE_LOST);
     }
 
     public void ShowLogin()
@@ -101,10 +133,12 @@ public sealed class UIBootstrap : Component
         if (voiceSender != null && voiceSender.HasMicPermission()) voiceSender.EnsureCaptureReady();
     }
 
-    /// <summary>Stops the player's voice sending whenever a screen other than the table shows; the capture keeps running.</summary>
+    /// <summary>Stops the player's voice sending whenever a screen other than the table shows, and closes the microphone.</summary>
     public void StopVoiceForNonTableScreen()
     {
         voiceSender?.ForceStopMicAndCapture();
+        // No screen but the table uses it: an open microphone elsewhere only records the room.
+        voiceSender?.CloseMicrophone();
         if (webglMicBridge != null) webglMicBridge.StopMic();
     }
 

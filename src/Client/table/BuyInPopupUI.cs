@@ -35,6 +35,7 @@ public sealed partial class BuyInPopupUI : Component
 
     // An open call that comes before the first frame must not be undone by the first frame's hide.
     private bool _openedBeforeStart;
+    private bool _openedForSeat;
     private bool _started;
 
     public bool IsOpen => group != null && group.Alpha > 0.001f && group.Interactable;
@@ -72,6 +73,7 @@ public sealed partial class BuyInPopupUI : Component
         pendingTableId = tableId;
         pendingSeat = seat;
         Open(tier, modeId);
+        _openedForSeat = true;
     }
 
     public void Open(TierDto? tier, string? modeId)
@@ -88,6 +90,7 @@ public sealed partial class BuyInPopupUI : Component
             return;
         }
         tier = t;
+        _openedForSeat = false;
         var w = CreatePrivatePopupUI.TruncToInt(ws?.WalletBalance ?? 0);
         var b = CreatePrivatePopupUI.TruncToInt(t.bb);
         var s = CreatePrivatePopupUI.TruncToInt(t.sb);
@@ -131,6 +134,13 @@ public sealed partial class BuyInPopupUI : Component
     {
         if (tier == null) return;
         AudioManager.I?.PlayUIClick();
+        // The seat was picked at a table the player is no longer at: it is not asked for at this one.
+        if (!string.IsNullOrEmpty(pendingTableId) && ws != null
+            && !string.Equals(pendingTableId, ws.TableId, StringComparison.Ordinal))
+        {
+            Hide();
+            return;
+        }
         if ((ws?.WalletBalance ?? 0) < buyIn)
         {
             AppPopup.Show(PopupId.NotEnoughMoney);
@@ -138,6 +148,8 @@ public sealed partial class BuyInPopupUI : Component
         }
         if (string.IsNullOrEmpty(pendingTableId))
         {
+            // A seat press without a table id lets the server pick the table: worth knowing when it happens.
+            if (_openedForSeat) Log.Warning("[BuyInPopupUI] a seat was pressed without a table id; JOIN_TIER sent instead of SIT_DOWN");
             ws?.Send("JOIN_TIER", new JsonObject { ["tierId"] = tier.id, ["buyIn"] = buyIn, ["modeId"] = modeId });
         }
         else
@@ -151,6 +163,12 @@ public sealed partial class BuyInPopupUI : Component
     public void OnClickClose()
     {
         AudioManager.I?.PlayUIClick();
+        Hide();
+    }
+
+    /// <summary>Closes without a sound and forgets the seat (the table screen, when its table goes).</summary>
+    public void Hide()
+    {
         ForgetPendingSeat();
         UiUtil.Show(group, false);
     }

@@ -40,13 +40,17 @@ public sealed partial class PokerPotChipsUI
         StartCoroutine(SplitPotIconsToWinners(winners));
     }
 
-    /// <summary>The winners' server seats: the "winners" array, else the keys of "showdown"."wonBySeat" that are numbers.</summary>
+    /// <summary>
+    /// The winners' server seats: the "winners" array, else the keys of "showdown"."wonBySeat" that
+    /// are numbers. An entry that is no seat number is passed over; the readable winners are paid.
+    /// </summary>
     public static List<int> ExtractWinners(JsonObject packet)
     {
         var list = new List<int>();
         if (packet.GetArray("winners") is { } winners)
         {
-            foreach (var w in winners) list.Add(JsonRead.ReadInt(w, -1, "winners"));
+            foreach (var w in winners)
+                if (PokerTableUI.SeatNumber(w) is { } seat) list.Add(seat);
             return list;
         }
         if (packet.GetObject("showdown")?.GetObject("wonBySeat") is { } won)
@@ -60,16 +64,20 @@ public sealed partial class PokerPotChipsUI
     {
         try
         {
-            if (payoutDelaySeconds > 0) yield return new WaitForSecondsRealtime(payoutDelaySeconds);
+            if (payoutDelaySeconds > 0) yield return WaitUnlessHeld(payoutDelaySeconds);
             if (potStackRoot != null)
             {
                 var rt = potStackRoot.Rect;
                 var start = rt.Position;
                 var sec = Math.Max(0.01f, potMoveSeconds);
-                for (var t = Time.UnscaledDeltaTimeF / sec; t < 1; t += Time.UnscaledDeltaTimeF / sec)
+                var t = Time.UnscaledDeltaTimeF / sec;
+                while (true)
                 {
-                    rt.Position = start + (winnerWorld - start) * (3 * t * t - 2 * t * t * t);
+                    if (holdProgress is { } held) t = held;
+                    if (t >= 1) break;
+                    rt.Position = start + (winnerWorld - start) * Smooth(t);
                     yield return null;
+                    t += Time.UnscaledDeltaTimeF / sec;
                 }
                 rt.Position = winnerWorld;
             }
@@ -92,7 +100,7 @@ public sealed partial class PokerPotChipsUI
         {
             var w = winnersUi.Count;
             var total = Math.Max(w, shownCount);
-            if (payoutDelaySeconds > 0) yield return new WaitForSecondsRealtime(payoutDelaySeconds);
+            if (payoutDelaySeconds > 0) yield return WaitUnlessHeld(payoutDelaySeconds);
 
             ApplyPotIcons(0);
             var from = potBaseCaptured ? potStackBaseWorldPos : potStackRoot?.Rect.Position ?? Vector2.Zero;

@@ -130,16 +130,18 @@ public sealed partial class PokerPotChipsUI : Component
     }
 
     /// <summary>
-    /// Another table (or none): the old table's bets and pot go at once, or they would stand on the
-    /// next table until its first hand state. A payout still running finishes on its own.
+    /// Another table (or none): the old table's bets, flights, payout and pot go at once, or the old
+    /// pot would fly to a seat of the next table, and its bets stand there until its first hand state.
     /// </summary>
     public void ClearTable()
     {
-        StopCoroutine(gatherCo);
+        // Every task of this component is a flight or a payout; stopping one takes its copies down.
+        StopAllCoroutines();
         gatherCo = null;
+        isPayoutAnimating = false;
+        holdProgress = null;
         ClearStreetBets();
         hasCachedPot = false;
-        if (isPayoutAnimating) return;
         ApplyPotIcons(0);
         PotToBase();
         potClearLockUntil = 0;
@@ -165,7 +167,9 @@ public sealed partial class PokerPotChipsUI : Component
     public void SyncSeatBetsFromServer(double[]? betsSrv)
     {
         if (betsSrv == null) return;
-        for (var seat = 0; seat < SLOTS && seat < betsSrv.Length; seat++)
+        // Entries beyond the table's seats would wrap around the rotation onto a real seat's chips.
+        var n = SeatCountN;
+        for (var seat = 0; seat < SLOTS && seat < n && seat < betsSrv.Length; seat++)
         {
             var s = ToUiSeat(seat);
             if (s < 0 || s >= SLOTS) continue;
@@ -272,10 +276,9 @@ public sealed partial class PokerPotChipsUI : Component
             var t = 0f;
             while (true)
             {
-                t += Time.UnscaledDeltaTimeF / sec;
+                t = holdProgress ?? t + Time.UnscaledDeltaTimeF / sec;
                 if (t >= 1) break;
-                var u = Math.Clamp(t, 0f, 1f);
-                rt.Position = start + (endWorld - start) * (3 * u * u - 2 * u * u * u);
+                rt.Position = start + (endWorld - start) * Smooth(Math.Clamp(t, 0f, 1f));
                 yield return null;
             }
             rt.Position = endWorld;

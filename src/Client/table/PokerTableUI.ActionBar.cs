@@ -193,6 +193,8 @@ public sealed partial class PokerTableUI
                 }
                 else raiseSlider.Value = Math.Clamp(raiseSlider.Value, raiseSlider.MinValue, raiseSlider.MaxValue);
                 UpdateRaiseSliderLabel();
+                // The new range can move the slider to all-in or away from it without changing its value.
+                RefreshRaiseButtonText();
                 SetBtnVisible(halfPotBtn, true, true);
                 SetBtnVisible(potBtn, true, true);
                 SetBtnText(halfPotBtn, "1/2 POT\n(" + STACK_COLOR + QuickCost(0.5) + "</color>)");

@@ -136,6 +136,14 @@ public sealed partial class PokerTableUI
             pendingHoleHandSeq = -1;
             ApplyMyHoleCards(held);
         }
+        else if (pendingHoleCards != null && seq >= 0 && pendingHoleHandSeq < seq)
+        {
+            // Held for a hand that never began here: this hand has gone past it.
+            pendingHoleCards = null;
+            pendingHoleHandSeq = -1;
+        }
+        // Top-ups are for between hands.
+        topUpPopup?.Hide();
 
         PotChipsSetPotTotal(0);
         if (lastHandSeq != -1) AudioManager.I?.PlaySfx("new_hand");
@@ -312,8 +320,7 @@ public sealed partial class PokerTableUI
     {
         var reason = p.GetString("reason") ?? "";
         var line = "HAND END | pot=" + MoneyFmt.Compact(handPot) + " | " + reason;
-        if (p.GetArray("winners") is not { Count: > 0 } winners) return line;
-        var w = JsonRead.ReadInt(winners[0], -1, "winners");
+        var w = FirstWinnerSeat(p);
         if (w < 0) return line;
         var name = w < srvUserIds.Length && !string.IsNullOrEmpty(srvUserIds[w])
             ? srvUserIds[w]
@@ -322,6 +329,33 @@ public sealed partial class PokerTableUI
             ? "WINNER: Seat {0} ({1}) | ALL FOLDED | Pot: {2}"
             : "WINNER: Seat {0} ({1}) | SHOWDOWN | Pot: {2}";
         return string.Format(CultureInfo.InvariantCulture, format, ToUiSeat(w), ShortUser(name), MoneyFmt.Compact(handPot));
+    }
+
+    /// <summary>
+    /// The first entry of "winners" that is a seat of this table, or -1. An entry that is no seat
+    /// number (text, an object, a seat the table does not have) is passed over, so it cannot end
+    /// the hand's end half-way (the clock, the payout, the rebuy and the leave come after the line).
+    /// </summary>
+    private int FirstWinnerSeat(JsonObject p)
+    {
+        if (p.GetArray("winners") is not { } winners) return -1;
+        foreach (var entry in winners)
+            if (SeatNumber(entry) is { } w && w >= 0 && w < seatCount) return w;
+        return -1;
+    }
+
+    /// <summary>A payload entry read as a seat number, or null when it is none.</summary>
+    internal static int? SeatNumber(JsonNode? entry)
+    {
+        if (entry == null) return null;
+        try
+        {
+            return JsonRead.ReadInt(entry, -1, "winners");
+        }
+        catch (JsonReadException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Empties the result line; called by name 3 s (game time) after a hand ends.</summary>

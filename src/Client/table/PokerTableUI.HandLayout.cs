@@ -76,8 +76,9 @@ public sealed partial class PokerTableUI
         pot.Wrap = false;
         ui.roundPotText = pot;
 
-        var log = UiFactory.Label(root, "RoundLog", "", 20, SoftText.WithAlpha(0.85f), TextAlign.UpperLeft, new Vector2(320, 160));
-        log.At(0, 1, 28, -112);
+        var log = UiFactory.Label(root, "RoundLog", "", 20, SoftText.WithAlpha(0.85f), TextAlign.UpperLeft, new Vector2(INFO_COLUMN_W, 160));
+        // Under the tier and wallet lines, so a long hand never runs over them.
+        log.At(0, 1, 28, -256);
         log.Wrap = false;
         ui.roundLogText = log;
 

@@ -82,7 +82,9 @@ public sealed partial class PokerTableUI
         };
 
         // The room covers the root's plain colour and caption; the table sits in its light.
-        Decor(UiFactory.Image(root, "Backdrop", Pic(TableArt.BACKDROP), Vector2.Zero, preserveAspect: false).GameObject);
+        var backdrop = UiFactory.Image(root, "Backdrop", Pic(TableArt.BACKDROP), Vector2.Zero, preserveAspect: false);
+        Decor(backdrop.GameObject);
+        BuildScenery(ui, backdrop, root, art);
         var felt = UiFactory.Image(root, "Felt", Pic(TableArt.FELT), new Vector2(TableArt.FELT_WIDTH, TableArt.FELT_HEIGHT));
         felt.RaycastTarget = false;
         felt.At(0, 0, TABLE_CENTER.X, TABLE_CENTER.Y);
@@ -97,6 +99,7 @@ public sealed partial class PokerTableUI
         BuildHandInfo(ui, root);
         BuildActionBar(ui, root, Pic);
         BuildSeatFlow(ui, root);
+        BuildDonateButton(ui, root, art);
         BuildToast(ui, root);
         root.AddComponent(ui);
         return ui;

@@ -184,6 +184,17 @@ public sealed partial class PokerTableUI
         if (readyDelayCo == null) readyBtnLockedByDelay = false;
     }
 
+    /// <summary>
+    /// Drops the post-hand lock with its table or with the screen (whose tasks stop then): left
+    /// locked, the readiness button would never come back at the next private table.
+    /// </summary>
+    private void ReleaseReadyBtnLock()
+    {
+        StopCoroutine(readyDelayCo);
+        readyDelayCo = null;
+        readyBtnLockedByDelay = false;
+    }
+
     private IEnumerator CoShowReadyBtnAfterDelay()
     {
         yield return new WaitForSecondsRealtime(READYBTN_SHOW_DELAY_AFTER_HANDEND);

@@ -10,6 +10,8 @@ public sealed partial class PokerTableUI
 {
     private static readonly Vector2 JOIN_SIZE = new(150, 58);
     private static readonly Vector2 CORNER_BUTTON = new(210, 56);
+    /// <summary>Width of the lines at the top left (tier, wallet, street log): clear of the top-left seat.</summary>
+    private const float INFO_COLUMN_W = 290;
 
     private static void BuildSeatFlow(PokerTableUI ui, GameObject root)
     {
@@ -45,12 +47,12 @@ public sealed partial class PokerTableUI
         ui.topUpBtn = topUp;
         ui.topUpBtnText = topUp.GetComponentInChildren<Label>(includeInactive: true);
 
-        var wallet = UiFactory.Label(root, "Wallet", "", 22, Gold, TextAlign.MiddleLeft, new Vector2(360, 32));
-        wallet.At(0, 1, 28, -270);
+        var wallet = UiFactory.Label(root, "Wallet", "", 22, Gold, TextAlign.MiddleLeft, new Vector2(INFO_COLUMN_W, 32));
+        wallet.At(0, 1, 28, -214);
         wallet.Wrap = false;
         ui.walletText = wallet;
-        var tier = UiFactory.Label(root, "TierRoom", "", 20, SoftText, TextAlign.UpperLeft, new Vector2(420, 96));
-        tier.At(0, 1, 28, -150);
+        var tier = UiFactory.Label(root, "TierRoom", "", 20, SoftText, TextAlign.UpperLeft, new Vector2(INFO_COLUMN_W, 96));
+        tier.At(0, 1, 28, -112);
         tier.RichText = true; // the amounts are coloured by mark-up
         tier.Wrap = false;
         ui.tierRoomText = tier;

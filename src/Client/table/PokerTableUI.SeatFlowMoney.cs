@@ -99,6 +99,14 @@ public sealed partial class PokerTableUI
         rebuyDelayCo = IsActiveAndEnabled ? StartCoroutine(CoArmRebuyAfterHandEnd()) : null;
     }
 
+    /// <summary>The offer after a hand belongs to its table: another table drops a check still due.</summary>
+    private void DisarmRebuy()
+    {
+        StopCoroutine(rebuyDelayCo);
+        rebuyDelayCo = null;
+        rebuyArmed = false;
+    }
+
     private IEnumerator CoArmRebuyAfterHandEnd()
     {
         yield return new WaitForSecondsRealtime(rebuyPopupCooldownSec);
@@ -270,6 +278,8 @@ public sealed partial class PokerTableUI
     partial void OnAuthOk(JsonObject p)
     {
         RefreshWallet();
-        adminBtn?.GameObject.SetActive(ws?.IsAdmin ?? false);
+        RefreshAdminBtn();
     }
+
+    private void RefreshAdminBtn() => adminBtn?.GameObject.SetActive(ws?.IsAdmin ?? false);
 }

@@ -29,33 +29,44 @@ public sealed partial class PokerTableUI
     internal bool[] seatSitOutCachedBySeat = Array.Empty<bool>();    // srv
     internal double[] seatStacksCached = Array.Empty<double>();      // srv
     internal double[] delayedSeatTextStacks = Array.Empty<double>(); // srv
+    // Who sat at each seat when the stacks were frozen: a frozen stack is shown only to its own player.
+    private string?[] delayedSeatTextUsers = Array.Empty<string?>(); // srv
 
     /// <summary>The player's server seat the screen-seat caches were last drawn for; -1 = watching.</summary>
     private int drawnForMySeat = -1;
 
-    /// <summary>Makes all fifteen caches with max(n, 2) entries, keeping them when they already have that many.</summary>
+    /// <summary>
+    /// Makes all fifteen caches with max(n, 2) entries. A change of size copies what is cached into
+    /// the new arrays: a table that widens mid-hand (a longer "bets" array) keeps its in-hand
+    /// marks, pending pay sounds and all-in checks.
+    /// </summary>
     public void EnsureSeatCaches(int n)
     {
         var m = Math.Max(n, 2);
-        if (seatWasOccupied.Length != m)
+        var old = seatWasOccupied.Length;
+        if (old != m)
         {
-            seatWasOccupied = new bool[m];
-            displayNameBySrvSeat = new string?[m];
-            bets = new double[m];
-            foldedInHand = new bool[m];
-            lastPayAmountBySeat = new double[m];
-            pendingAllInCheck = new bool[m];
-            pendingPaySfx = new bool[m];
-            pendingPaySfxAct = new string?[m];
-            leftDuringHand = new bool[m];
-            foldOverlayMark = new bool[m];
-            seatBaseText = new string[m];
-            for (var u = 0; u < m; u++) seatBaseText[u] = EmptySeatText(u);
-            srvUserIds = new string?[m];
-            seatSitOutCachedBySeat = new bool[m];
-            seatStacksCached = new double[m];
-            delayedSeatTextStacks = new double[m];
-            Array.Fill(delayedSeatTextStacks, -1);
+            Array.Resize(ref seatWasOccupied, m);
+            Array.Resize(ref displayNameBySrvSeat, m);
+            Array.Resize(ref bets, m);
+            Array.Resize(ref foldedInHand, m);
+            Array.Resize(ref lastPayAmountBySeat, m);
+            Array.Resize(ref pendingAllInCheck, m);
+            Array.Resize(ref pendingPaySfx, m);
+            Array.Resize(ref pendingPaySfxAct, m);
+            Array.Resize(ref leftDuringHand, m);
+            Array.Resize(ref foldOverlayMark, m);
+            Array.Resize(ref seatBaseText, m);
+            Array.Resize(ref srvUserIds, m);
+            Array.Resize(ref seatSitOutCachedBySeat, m);
+            Array.Resize(ref seatStacksCached, m);
+            Array.Resize(ref delayedSeatTextStacks, m);
+            Array.Resize(ref delayedSeatTextUsers, m);
+            for (var u = old; u < m; u++)
+            {
+                seatBaseText[u] = EmptySeatText(u);
+                delayedSeatTextStacks[u] = -1;
+            }
         }
         ArrangeSeats(n);
     }
@@ -133,7 +144,14 @@ public sealed partial class PokerTableUI
     public static string ShortUser(string? id)
     {
         if (string.IsNullOrEmpty(id)) return "(null)";
-        return id.Length <= 8 ? id : id[..8] + "...";
+        return id.Length <= 8 ? id : Cut(id, 8) + "...";
+    }
+
+    /// <summary>The first <paramref name="max"/> UTF-16 units of a text, one fewer where the cut would split a surrogate pair.</summary>
+    public static string Cut(string text, int max)
+    {
+        if (text.Length <= max) return text;
+        return char.IsHighSurrogate(text[max - 1]) ? text[..(max - 1)] : text[..max];
     }
 
     /// <summary>The avatar picture of an id, else avatar 0, else none. The id is only ever a key.</summary>

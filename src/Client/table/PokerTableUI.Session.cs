@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Text.Json.Nodes;
+using Client.Shell;
 using Engine;
 using Engine.Json;
 
@@ -76,12 +77,25 @@ public sealed partial class PokerTableUI
         pot = 0;
         Array.Clear(bets);
 
+        // What the old table said of its tier, mode and stacks is not the next table's.
+        currentTierIdCached = null;
+        currentModeIdCached = GameMode.HE52;
+        myStackCached = 0;
+        Array.Clear(seatStacksCached);
+        Array.Clear(seatSitOutCachedBySeat);
+
         ResetTableTexts();
         ResetDealer();
         ResetBackground();
         UpdateDonateBtnUI();
         HideTopUpPopup();
         UpdateTopUpBtnUI();
+        UpdateTierText();
+        // A seat picked at the old table is never asked for at the next one.
+        buyInPopup?.Hide();
+        ClearLeaveSeatNextHandRequest();
+        ReleaseReadyBtnLock();
+        DisarmRebuy();
 
         foreach (var root in seatRoots) root?.SetActive(false);
         for (var u = 0; u < seatFoldIcons.Length; u++) SetSeatFoldIcon(u, false);

@@ -24,15 +24,25 @@ public sealed partial class PokerTableUI
 
     public void OnTableSnapshot(JsonObject p)
     {
-        lastTableSnapshotPayload = (JsonObject)p.DeepClone();
         var seats = p.GetArray("seats");
-
         var n = p.Has("maxPlayers") ? p.GetInt("maxPlayers") : seats?.Count ?? seatCount;
         if (n > MAX_SEAT_COUNT)
         {
             Log.Warning($"[PokerTableUI] seat count {n} ignored");
             n = seatCount;
         }
+        // A snapshot that cannot be read ends here, before it changes anything: the seats keep the
+        // last good state, and only a good snapshot is kept for the redraw after the stack freeze.
+        CheckSnapshotReadable(p, seats, n >= 1 ? n : seatCount);
+
+        // Another table than the one drawn: its seats start from an empty table, silently.
+        var tableId = p.GetString("tableId");
+        var drawnId = lastTableSnapshotPayload?.GetString("tableId");
+        if (hasProcessedFirstSnapshot && !string.IsNullOrEmpty(tableId) && !string.IsNullOrEmpty(drawnId)
+            && !string.Equals(tableId, drawnId, StringComparison.Ordinal))
+            ResetTable();
+
+        lastTableSnapshotPayload = (JsonObject)p.DeepClone();
         if (n >= 1 && n != seatCount)
         {
             // Seats beyond a smaller table must not keep showing the bigger one's players.
@@ -52,7 +62,6 @@ public sealed partial class PokerTableUI
 
         if (p.Has("tierId")) currentTierIdCached = p.GetString("tierId");
         if (p.Has("modeId")) currentModeIdCached = p.GetString("modeId");
-        var tableId = p.GetString("tableId");
         EnsureDealerForRoom(tableId);
         EnsureBackgroundForRoom(tableId);
 
@@ -93,6 +102,33 @@ public sealed partial class PokerTableUI
         }
     }
 
+    /// <summary>
+    /// Reads every value the drawing of a snapshot reads (a value of the wrong kind raises), for the
+    /// seats of a table of <paramref name="n"/> seats.
+    /// </summary>
+    private static void CheckSnapshotReadable(JsonObject p, JsonArray? seats, int n)
+    {
+        p.GetString("tierId");
+        p.GetString("modeId");
+        p.GetString("tableId");
+        p.GetString("inviteCode");
+        p.GetInt("dealerSeat", -1);
+        p.GetInt("watching");
+        if (p.Has("isPrivate")) p.GetBool("isPrivate");
+        if (seats == null) return;
+        for (var i = 0; i < seats.Count && i < n; i++)
+        {
+            if (seats[i] is not JsonObject entry || !entry.Has("userId")) continue;
+            entry.GetString("userId");
+            entry.GetDouble("stack");
+            entry.GetBool("ready");
+            entry.GetBool("sitOut");
+            entry.GetString("name");
+            entry.GetString("displayName");
+            entry.GetInt("avatarId");
+        }
+    }
+
     /// <summary>One screen seat of a snapshot.</summary>
     private void DrawSeat(int u, JsonArray? seats, bool isPrivate)
     {
@@ -108,9 +144,12 @@ public sealed partial class PokerTableUI
         if (empty && hasHand && (seatWasOccupied[u] || leftDuringHand[u]))
         {
             // Left during the hand: the last name and stack stay, marked folded, until the hand is over.
+            // The badge marks the leaving once; later snapshots neither bring it back after the street's
+            // clear nor count as a new badge that would hold that clear off.
+            var justLeft = !leftDuringHand[u];
             leftDuringHand[u] = true;
             text.Text = seatBaseText[u];
-            ShowSeatActionUI(u, "FOLD", "FOLD");
+            if (justLeft) ShowSeatActionUI(u, "FOLD", "FOLD");
             foldOverlayMark[u] = true;
             SetSeatFoldOverlay(u, true);
             seatWasOccupied[u] = false;
@@ -163,7 +202,10 @@ public sealed partial class PokerTableUI
         displayNameBySrvSeat[srv] = name;
 
         var status = isPrivate && !hasHand ? ((ready ? "Sẵn sàng" : "Chưa") + (sitOut ? "Out" : "")).Trim() : "";
-        var shown = delaySeatTextStackUpdateActive && !hasHand && delayedSeatTextStacks[srv] >= 0 ? delayedSeatTextStacks[srv] : stack;
+        // A frozen stack belongs to the player who sat there at the hand's end; one who sits down meanwhile shows his own.
+        var frozen = delaySeatTextStackUpdateActive && !hasHand && delayedSeatTextStacks[srv] >= 0
+            && string.Equals(delayedSeatTextUsers[srv], id, StringComparison.Ordinal);
+        var shown = frozen ? delayedSeatTextStacks[srv] : stack;
         // The name comes from other players: it is escaped so it can never read as colour mark-up.
         seatBaseText[u] = Label.EscapeMarkup(PlateName(name, text))
             + STACK_COLOR_OPEN + NumberFormatUtil.FormatMoney(shown) + STACK_COLOR_CLOSE + status;
@@ -255,8 +297,13 @@ public sealed partial class PokerTableUI
         if (!IsActiveAndEnabled) return;
         EnsureSeatCaches(seatCount);
         delaySeatTextStackUpdateActive = true;
+        // Only seats with a player are frozen.
         for (var i = 0; i < delayedSeatTextStacks.Length; i++)
-            delayedSeatTextStacks[i] = i < seatStacksCached.Length ? seatStacksCached[i] : -1;
+        {
+            var user = i < srvUserIds.Length ? srvUserIds[i] : null;
+            delayedSeatTextUsers[i] = user;
+            delayedSeatTextStacks[i] = user != null && i < seatStacksCached.Length ? seatStacksCached[i] : -1;
+        }
         StopCoroutine(seatTextStackDelayCo);
         seatTextStackDelayCo = StartCoroutine(CoReleaseSeatTextStackDelay());
     }

@@ -4,6 +4,7 @@ using System.Text.Json.Nodes;
 using Client.Shell;
 using Engine;
 using Engine.Json;
+using Engine.UI;
 
 namespace Client.Table;
 
@@ -30,6 +31,15 @@ public sealed partial class PokerTableUI
     /// <summary>Server time minus the local real-time clock, in ms.</summary>
     internal double serverOffsetMs;
 
+    /// <summary>A "serverNow" has set the offset; until then the device's own Unix clock stands in for the server's.</summary>
+    internal bool serverOffsetKnown;
+
+    /// <summary>The device's Unix clock in ms (replaceable, so the fallback can be shown at a fixed moment).</summary>
+    public Func<long> unixNowMs = () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+
+    /// <summary>The whole seconds the acting seat's label shows; the label is written only when they change.</summary>
+    private int shownTurnSecs = -1;
+
     /// <summary>Screen seat whose clock is shown; -1 = none.</summary>
     internal int lastUiTurnSeat = -1;
     internal bool turnTimerActive;
@@ -44,7 +54,16 @@ public sealed partial class PokerTableUI
         turnStartedAtMs = p.GetLong("turnStartedAt");
         turnTimeoutMs = p.GetInt("turnTimeoutMs");
         var serverNow = p.GetLong("serverNow");
-        if (serverNow > 0) serverOffsetMs = serverNow - LocalNowMs;
+        if (serverNow > 0)
+        {
+            serverOffsetMs = serverNow - LocalNowMs;
+            serverOffsetKnown = true;
+        }
+        else if (!serverOffsetKnown)
+        {
+            // The turn's start is on the server's Unix clock: without the server's time, the device's is the nearest.
+            serverOffsetMs = unixNowMs() - LocalNowMs;
+        }
 
         if (turnStartedAtMs < 1 || turnTimeoutMs < 1)
         {
@@ -78,7 +97,8 @@ public sealed partial class PokerTableUI
             return;
         }
 
-        var remaining = Math.Max(0, turnStartedAtMs + turnTimeoutMs - (LocalNowMs + serverOffsetMs));
+        // Clocks that disagree can put the turn's end beyond its length: never more than the whole turn is left.
+        var remaining = Math.Clamp(turnStartedAtMs + turnTimeoutMs - (LocalNowMs + serverOffsetMs), 0, turnTimeoutMs);
         var f = Math.Clamp((float)(remaining / turnTimeoutMs), 0f, 1f);
 
         if (IsSeated && MySeat == currentTurnSeat && f > 0 && f <= CLOCK_YELLOW_ABOVE) StartCountdownSfxLoop();
@@ -100,17 +120,26 @@ public sealed partial class PokerTableUI
             if (At(turnSecTexts, i) is { } secs)
             {
                 if (secs.GameObject.ActiveSelf != on) secs.GameObject.SetActive(on);
-                if (on) secs.Text = ((int)Math.Ceiling(remaining / 1000.0)).ToString(CultureInfo.InvariantCulture);
+                if (on) ShowTurnSecs(secs, (int)Math.Ceiling(remaining / 1000.0));
             }
         }
         if (At(turnFillImages, u) is { } fill)
             fill.Color = f > CLOCK_GREEN_ABOVE ? turnGreen : f > CLOCK_YELLOW_ABOVE ? turnYellow : turnRed;
     }
 
+    /// <summary>A new text only when the second shown changes: the clock runs every frame.</summary>
+    private void ShowTurnSecs(Label secs, int value)
+    {
+        if (value == shownTurnSecs && secs.Text.Length > 0) return;
+        shownTurnSecs = value;
+        secs.Text = value.ToString(CultureInfo.InvariantCulture);
+    }
+
     /// <summary>Every seat's clock hidden and the countdown sound stopped.</summary>
     public void ClearAllTurnSliders()
     {
         StopCountdownSfxLoop();
+        shownTurnSecs = -1;
         var n = Math.Max(turnSliders?.Length ?? 0, turnSecTexts?.Length ?? 0);
         for (var i = 0; i < n; i++)
         {

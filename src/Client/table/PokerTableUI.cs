@@ -133,12 +133,16 @@ public sealed partial class PokerTableUI : Component
         UpdateTopUpBtnUI();
         HideTableChat();
         ClearBlindIcons();
+        RefreshAdminBtn();
     }
 
     protected override void OnEnable()
     {
         BindOnce();
         RefreshWallet();
+        // The first "AUTH_OK" comes before the screen's handlers are bound: an administrator's
+        // button must show on the first visit too.
+        RefreshAdminBtn();
     }
 
     protected override void OnDisable()
@@ -149,6 +153,7 @@ public sealed partial class PokerTableUI : Component
         HideTableChat();
         tableChatCo = null;
         if (delaySeatTextStackUpdateActive) CancelSeatTextStackDelay(refreshNow: true);
+        ReleaseReadyBtnLock();
     }
 
     protected override void Update() => UpdateTurnClock();

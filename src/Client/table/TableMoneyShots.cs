@@ -29,13 +29,9 @@ public static class TableMoneyShots
 
     private static void At(ClientScene c, bool seated, Action<TableMoneyPopups> open)
     {
-        AppLoadingUI.I?.HideAll();
-        AppPopup.I?.Hide();
-        c.ShowOnly(c.TableRoot);
+        // From an empty table, as leaving the last one leaves it: no meter, crown or chips of an earlier hand.
+        PokerTableShots.Fresh(c, "shot-money", seated ? 2 : -1, seated ? "JOINED_TABLE" : "VIEWED_TABLE");
         c.Ws.Dispatch("""{"type":"WALLET","payload":{"walletBalance":1850000}}""");
-        c.Ws.Dispatch(seated
-            ? """{"type":"JOINED_TABLE","payload":{"tableId":"shot-money","seat":2}}"""
-            : """{"type":"VIEWED_TABLE","payload":{"tableId":"shot-money"}}""");
         c.Ws.Dispatch("""
             {"type":"TABLE_SNAPSHOT","payload":{"tableId":"shot-money","maxPlayers":8,"modeId":"HE52","dealerSeat":0,
              "seats":[

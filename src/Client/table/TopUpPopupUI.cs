@@ -38,8 +38,13 @@ public sealed partial class TopUpPopupUI : Component
     public int maxTarget;
     public int step = 1;
 
-    // A top-up is on its way: a second press would add the chips twice; the reply, a refusal or the next opening gives the button back.
+    /// <summary>How long a top-up on its way keeps the confirm button unusable without a reply (seconds).</summary>
+    public const float REPLY_WAIT_SEC = 5f;
+
+    // A top-up is on its way: a second press would add the chips twice. Hiding, a refusal or a
+    // reply that never comes (after REPLY_WAIT_SEC) gives the button back.
     private bool _awaitingReply;
+    private TaskHandle? _replyWaitCo;
 
     public bool IsOpen => group != null ? group.Alpha > 0.001f && group.Interactable : GameObject.ActiveSelf;
 
@@ -75,9 +80,24 @@ public sealed partial class TopUpPopupUI : Component
         ws.RegisterHandler("ERROR", _ =>
         {
             if (!_awaitingReply) return;
-            _awaitingReply = false;
+            EndAwaitingReply();
             RefreshTexts();
         });
+    }
+
+    private void EndAwaitingReply()
+    {
+        _awaitingReply = false;
+        StopCoroutine(_replyWaitCo);
+        _replyWaitCo = null;
+    }
+
+    private System.Collections.IEnumerator CoReplyWait()
+    {
+        yield return new WaitForSecondsRealtime(REPLY_WAIT_SEC);
+        _replyWaitCo = null;
+        _awaitingReply = false;
+        RefreshTexts();
     }
 
     protected override void OnDisable() => Hide();
@@ -96,7 +116,7 @@ public sealed partial class TopUpPopupUI : Component
         maxTarget = hi;
         // The smallest top-up is one big blind.
         minTarget = hi > this.stack ? (int)Math.Min(hi, (long)this.stack + this.bb) : hi;
-        _awaitingReply = false;
+        EndAwaitingReply();
         CreatePrivatePopupUI.SetSliderRange(slider, minTarget, maxTarget);
         step = AmountStepper.CalcStep(minTarget, maxTarget, this.bb, AmountStepper.TARGET_TICKS);
         SetTarget(maxTarget, false);
@@ -109,6 +129,7 @@ public sealed partial class TopUpPopupUI : Component
 
     public void Hide()
     {
+        EndAwaitingReply();
         if (group != null) UiUtil.Show(group, false);
         else GameObject.SetActive(false);
     }
@@ -159,6 +180,7 @@ public sealed partial class TopUpPopupUI : Component
         if (_awaitingReply) return;
         _awaitingReply = ws != null;
         ws?.Send("TOP_UP", new JsonObject { ["amount"] = a });
+        if (_awaitingReply && IsActiveAndEnabled) _replyWaitCo = StartCoroutine(CoReplyWait());
         RefreshTexts();
     }
 

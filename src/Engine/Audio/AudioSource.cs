@@ -5,11 +5,16 @@ namespace Engine.Audio;
 /// looping), any number of overlapping one-shots, or one stream fed on the audio thread.
 /// Volume, mute and the mixer group apply at once to everything the source has playing; mute
 /// keeps voices running at zero volume, so unmuting brings them back where they are.
+/// A clip still being made is started by the first <see cref="AudioSystem.Update"/> after it is
+/// ready; until then it counts as playing.
 /// </summary>
 public sealed class AudioSource
 {
     private readonly AudioSystem _system;
     private readonly List<OneShot> _oneShots = new();
+    private readonly List<(AudioClip clip, float scale)> _waitingShots = new();
+    private AudioClip? _waitingMain;
+    private bool _waitingLoop;
     private VoiceHandle _main;
     private bool _mainIsStream;
     private float _volume = 1f;
@@ -84,10 +89,10 @@ public sealed class AudioSource
     }
 
     /// <summary>The main clip or stream is playing (one-shots are not counted).</summary>
-    public bool IsPlaying => IsAlive && _main.IsValid && _system.Backend.IsPlaying(_main);
+    public bool IsPlaying => IsAlive && (_waitingMain != null || (_main.IsValid && _system.Backend.IsPlaying(_main)));
 
     /// <summary>One-shots started and not yet seen to end (pruned by <see cref="AudioSystem.Update"/>).</summary>
-    public int OneShotCount => _oneShots.Count;
+    public int OneShotCount => _oneShots.Count + _waitingShots.Count;
 
     /// <summary>The linear volume the backend gets for a voice at scale 1.</summary>
     public float EffectiveVolume => _mute ? 0f : _volume * (_output?.Gain ?? 1f);
@@ -99,6 +104,13 @@ public sealed class AudioSource
         StopMain();
         if (Clip == null) return;
         _mainIsStream = false;
+        if (!Clip.IsReady)
+        {
+            _waitingMain = Clip;
+            _waitingLoop = Loop;
+            _ = Clip.Load();
+            return;
+        }
         _main = _system.Backend.Play(Clip, EffectiveVolume, _pan, Loop);
     }
 
@@ -109,6 +121,7 @@ public sealed class AudioSource
         StopMain();
         foreach (var o in _oneShots) _system.Backend.Stop(o.Voice);
         _oneShots.Clear();
+        _waitingShots.Clear();
     }
 
     /// <summary>
@@ -119,6 +132,17 @@ public sealed class AudioSource
     {
         if (!IsAlive || clip == null) return;
         var scale = float.IsNaN(volumeScale) ? 0f : Math.Max(0f, volumeScale);
+        if (!clip.IsReady)
+        {
+            _waitingShots.Add((clip, scale));
+            _ = clip.Load();
+            return;
+        }
+        StartOneShot(clip, scale);
+    }
+
+    private void StartOneShot(AudioClip clip, float scale)
+    {
         var voice = _system.Backend.Play(clip, EffectiveVolume * scale, _pan, false);
         if (voice.IsValid && _system.Backend.IsPlaying(voice)) _oneShots.Add(new OneShot(voice, scale));
     }
@@ -151,6 +175,18 @@ public sealed class AudioSource
     internal void Prune()
     {
         var backend = _system.Backend;
+        if (_waitingMain is { IsReady: true } main)
+        {
+            _waitingMain = null;
+            _main = backend.Play(main, EffectiveVolume, _pan, _waitingLoop);
+        }
+        for (var i = 0; i < _waitingShots.Count; i++)
+        {
+            if (!_waitingShots[i].clip.IsReady) continue;
+            var (clip, scale) = _waitingShots[i];
+            _waitingShots.RemoveAt(i--);
+            StartOneShot(clip, scale);
+        }
         if (_main.IsValid && !backend.IsPlaying(_main)) _main = VoiceHandle.None;
         for (var i = _oneShots.Count - 1; i >= 0; i--)
             if (!backend.IsPlaying(_oneShots[i].Voice)) _oneShots.RemoveAt(i);
@@ -158,6 +194,7 @@ public sealed class AudioSource
 
     private void StopMain()
     {
+        _waitingMain = null;
         if (!_main.IsValid) return;
         _system.Backend.Stop(_main);
         _main = VoiceHandle.None;

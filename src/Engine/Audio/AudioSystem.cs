@@ -8,6 +8,7 @@ namespace Engine.Audio;
 public sealed class AudioSystem : IDisposable
 {
     private readonly List<AudioSource> _sources = new();
+    private readonly List<(AudioClip clip, bool loop)> _toPrepare = new();
     private bool _disposed;
 
     /// <param name="backend">The output; null gives the silent <see cref="NullAudioBackend"/>.
@@ -54,13 +55,26 @@ public sealed class AudioSystem : IDisposable
     /// <summary>Uploads a clip now rather than at its first play.</summary>
     public void Prepare(AudioClip? clip, bool loop = false)
     {
-        if (clip != null && !_disposed) Backend.Prepare(clip, loop);
+        if (clip == null || _disposed) return;
+        if (clip.IsReady) Backend.Prepare(clip, loop);
+        else
+        {
+            // Still being made: uploaded by the first update after it is ready.
+            _toPrepare.Add((clip, loop));
+            _ = clip.Load();
+        }
     }
 
     /// <summary>Once per frame: feeds looping streams and forgets voices that ended.</summary>
     public void Update()
     {
         if (_disposed) return;
+        for (var i = 0; i < _toPrepare.Count; i++)
+        {
+            if (!_toPrepare[i].clip.IsReady) continue;
+            Backend.Prepare(_toPrepare[i].clip, _toPrepare[i].loop);
+            _toPrepare.RemoveAt(i--);
+        }
         Backend.Update();
         foreach (var s in _sources) s.Prune();
     }

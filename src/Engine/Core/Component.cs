@@ -19,6 +19,28 @@ public abstract class Component
     internal bool _startQueued;
     internal bool _destroyed;
 
+    // Whether the type overrides the per-frame steps; read once, when the scene order is rebuilt.
+    private byte _frameSteps;
+
+    internal bool HasUpdate => (FrameSteps & 1) != 0;
+    internal bool HasLateUpdate => (FrameSteps & 2) != 0;
+
+    private byte FrameSteps
+    {
+        get
+        {
+            if (_frameSteps == 0)
+            {
+                var (update, late) = UpdateOverrides.Get(GetType());
+                _frameSteps = (byte)(4 | (update ? 1 : 0) | (late ? 2 : 0));
+            }
+            return _frameSteps;
+        }
+    }
+
+    /// <summary>For layout components: what they read changed since they last ran.</summary>
+    internal bool _layoutDirty = true;
+
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
     internal GameObject? GameObjectOrNull => _gameObject;
     public RectTransform Rect => GameObject.Rect;
@@ -39,6 +61,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            _gameObject?.LayoutInputChanged();
             Scene?.RefreshComponent(this);
         }
     }
@@ -64,8 +87,10 @@ public abstract class Component
     // Tasks.
 
     /// <summary>
-    /// Starts a task: it runs at once up to its first wait. On an object that is not active
-    /// it does nothing and logs a warning; the returned handle then reports not running.
+    /// Starts a task: it runs at once up to its first wait. A component runs tasks only while it
+    /// is active and enabled: switching it off (<see cref="Enabled"/> false) or its object off
+    /// stops them, and starting one meanwhile does nothing but log a warning; the returned
+    /// handle then reports not running.
     /// </summary>
     public TaskHandle StartCoroutine(IEnumerator routine)
     {
@@ -73,6 +98,11 @@ public abstract class Component
         if (scene == null || !IsAlive || !GameObject.ActiveInHierarchy)
         {
             Log.Warning($"[{Name}] task not started: the object is inactive");
+            return TaskHandle.Dead;
+        }
+        if (!_enabled)
+        {
+            Log.Warning($"[{Name}] task not started: {GetType().Name} is disabled");
             return TaskHandle.Dead;
         }
         return scene.Tasks.Start(this, routine);
@@ -108,6 +138,7 @@ public abstract class Component
         copy._enabledState = false;
         copy._startQueued = false;
         copy._destroyed = false;
+        copy._layoutDirty = true;
         return copy;
     }
 

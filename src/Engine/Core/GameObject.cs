@@ -16,6 +16,9 @@ public sealed class GameObject
     internal bool _activeInHierarchy;
     private bool _destroyed;
 
+    /// <summary>How many of the components are layout groups, fitters or scroll lists.</summary>
+    private int _layoutControllers;
+
     /// <summary>The scene's invisible root has this set; everything under it belongs to that scene.</summary>
     internal Scene? RootOf;
 
@@ -78,6 +81,7 @@ public sealed class GameObject
     {
         if (_destroyed || _activeSelf == value) return;
         _activeSelf = value;
+        LayoutInputChanged();
         Scene?.RefreshActivation(this);
     }
 
@@ -87,7 +91,11 @@ public sealed class GameObject
         for (var p = parent; p != null; p = p._parent)
             if (ReferenceEquals(p, this)) throw new InvalidOperationException("an object cannot be its own ancestor");
         var oldScene = Scene;
-        _parent?._children.Remove(this);
+        if (_parent != null)
+        {
+            _parent._children.Remove(this);
+            _parent.LayoutInputChanged();
+        }
         _parent = parent;
         if (parent != null)
         {
@@ -106,8 +114,12 @@ public sealed class GameObject
     {
         if (_parent == null) return;
         var list = _parent._children;
-        list.Remove(this);
-        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        var old = list.IndexOf(this);
+        var at = Math.Clamp(index, 0, list.Count - 1);
+        if (old == at) return;
+        list.RemoveAt(old);
+        list.Insert(at, this);
+        _parent.LayoutInputChanged();
         Scene?.MarkStructureChanged();
     }
 
@@ -122,6 +134,8 @@ public sealed class GameObject
         if (c.GameObjectOrNull != null) throw new InvalidOperationException("component already attached");
         c.Attach(this);
         _components.Add(c);
+        if (c is ILayoutController) _layoutControllers++;
+        LayoutInputChanged();
         var scene = Scene;
         if (scene != null)
         {
@@ -225,16 +239,40 @@ public sealed class GameObject
         foreach (var child in _children.ToArray()) child.DestroyDetached();
         foreach (var c in _components) c.MarkDestroyed();
         _destroyed = true;
-        _parent?._children.Remove(this);
-        _parent = null;
+        Detach();
     }
 
     internal void MarkDestroyedAndDetach()
     {
         _destroyed = true;
         _activeInHierarchy = false;
-        _parent?._children.Remove(this);
+        Detach();
+    }
+
+    private void Detach()
+    {
+        if (_parent == null) return;
+        _parent._children.Remove(this);
+        _parent.LayoutInputChanged();
         _parent = null;
+        Rect.MarkStale();
+    }
+
+    /// <summary>
+    /// Something a layout pass reads changed on this object (its rectangle, its active flag, its
+    /// children, a component's settings): its own layout components, and the layout groups above
+    /// that measure or place it, do their work again on the next pass.
+    /// </summary>
+    internal void LayoutInputChanged()
+    {
+        if (_layoutControllers > 0) MarkLayoutDirty();
+        for (var p = _parent; p != null && p._layoutControllers > 0; p = p._parent) p.MarkLayoutDirty();
+    }
+
+    private void MarkLayoutDirty()
+    {
+        for (var i = 0; i < _components.Count; i++)
+            if (_components[i] is ILayoutController) _components[i]._layoutDirty = true;
     }
 
     internal List<Component> ComponentList => _components;

@@ -50,10 +50,7 @@ internal static class UpdateOverrides
 {
     private static readonly ConcurrentDictionary<Type, (bool update, bool late)> Cache = new();
 
-    public static bool HasUpdate(Component c) => Get(c.GetType()).update;
-    public static bool HasLateUpdate(Component c) => Get(c.GetType()).late;
-
-    private static (bool update, bool late) Get(Type t) => Cache.GetOrAdd(t, static type =>
+    public static (bool update, bool late) Get(Type t) => Cache.GetOrAdd(t, static type =>
     {
         static bool Overrides(Type type, string name)
         {

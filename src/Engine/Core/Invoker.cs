@@ -12,6 +12,7 @@ public sealed class Invoker
     private const double EPSILON = 1e-9;
     private readonly Scene _scene;
     private readonly List<Entry> _entries = new();
+    private readonly List<Entry> _due = new();
     private long _seq;
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
 
@@ -19,7 +20,7 @@ public sealed class Invoker
     {
         public required Component Owner;
         public required string Name;
-        public required MethodInfo Method;
+        public required Action Call;
         public double Due;
         public double Rate; // below zero: once
         public long Seq;
@@ -38,8 +39,12 @@ public sealed class Invoker
         }
         _entries.Add(new Entry
         {
-            Owner = owner, Name = name, Method = m, Rate = rate,
-            Due = _scene.Clock.Time + Math.Max(0, delay), Seq = _seq++,
+            Owner = owner,
+            Name = name,
+            Call = Bind(m, owner),
+            Rate = rate,
+            Due = _scene.Clock.Time + Math.Max(0, delay),
+            Seq = _seq++,
         });
     }
 
@@ -56,33 +61,47 @@ public sealed class Invoker
         return false;
     }
 
+    private static readonly Comparison<Entry> ByDue = static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Seq.CompareTo(b.Seq);
+
     internal void RunDue()
     {
         var now = _scene.Clock.Time;
-        List<Entry>? due = null;
+        // One list for the frame's due calls, kept between frames; a call scheduled meanwhile waits for the next frame.
+        var due = _due;
         foreach (var e in _entries)
-            if (!e.Cancelled && e.Due <= now + EPSILON) (due ??= new List<Entry>()).Add(e);
-        if (due != null)
+            if (!e.Cancelled && e.Due <= now + EPSILON) due.Add(e);
+        if (due.Count > 0)
         {
-            due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Seq.CompareTo(b.Seq));
-            foreach (var e in due)
+            due.Sort(ByDue);
+            try
             {
-                if (e.Cancelled) continue;
-                if (e.Owner._destroyed) { e.Cancelled = true; continue; }
-                if (e.Rate < 0) e.Cancelled = true;
-                else e.Due += e.Rate;
-                try
+                foreach (var e in due)
                 {
-                    e.Method.Invoke(e.Owner, null);
+                    if (e.Cancelled) continue;
+                    if (e.Owner._destroyed) { e.Cancelled = true; continue; }
+                    if (e.Rate < 0) e.Cancelled = true;
+                    else e.Due += e.Rate;
+                    try
+                    {
+                        e.Call();
+                    }
+                    catch (Exception ex)
+                    {
+                        Log.Exception($"[{e.Owner.Name}] {e.Owner.GetType().Name}.{e.Name}", (ex as TargetInvocationException)?.InnerException ?? ex);
+                    }
                 }
-                catch (TargetInvocationException ex)
-                {
-                    Log.Exception($"[{e.Owner.Name}] {e.Owner.GetType().Name}.{e.Name}", ex.InnerException ?? ex);
-                }
+            }
+            finally
+            {
+                due.Clear();
             }
         }
         _entries.RemoveAll(static e => e.Cancelled);
     }
+
+    // A direct delegate where the signature allows; a method that returns something is called through reflection.
+    private static Action Bind(MethodInfo m, Component owner) =>
+        m.ReturnType == typeof(void) ? m.CreateDelegate<Action>(owner) : () => m.Invoke(owner, null);
 
     private static MethodInfo? FindMethod(Type t, string name) => Methods.GetOrAdd((t, name), static key =>
     {

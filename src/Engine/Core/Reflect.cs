@@ -2,6 +2,16 @@ using System.Reflection;
 
 namespace Engine;
 
+/// <summary>A target that answers some calls by name itself, so that they need no reflection.</summary>
+public interface ICallByName
+{
+    /// <summary>Makes the call when the name and the argument types are one it answers; false otherwise.</summary>
+    bool TryCallByName(string method, object?[] args);
+
+    /// <summary>Reads a property it answers by name; false otherwise.</summary>
+    bool TryGetByName(string property, out object? value);
+}
+
 /// <summary>
 /// Reaching members by name at run time, for the few links that go by name rather than by call:
 /// a component found by its type name, a property read by name, a method chosen by name and
@@ -23,11 +33,20 @@ public static class Reflect
         return null;
     }
 
-    /// <summary>Reads a public property by name; false when there is none or it throws.</summary>
-    public static bool TryGetProperty(object? target, string name, out object? value)
+    /// <summary>Reads a public property by name; false when there is none or it throws (logged unless <paramref name="quiet"/>).</summary>
+    public static bool TryGetProperty(object? target, string name, out object? value, bool quiet = false)
     {
         value = null;
         if (target == null) return false;
+        try
+        {
+            if (target is ICallByName direct && direct.TryGetByName(name, out value)) return true;
+        }
+        catch (Exception ex)
+        {
+            if (!quiet) Log.Warning($"[Reflect] {target.GetType().Name}.{name}: {ex.Message}");
+            return false;
+        }
         var p = target.GetType().GetProperty(name, BindingFlags.Instance | BindingFlags.Public);
         if (p == null || !p.CanRead || p.GetIndexParameters().Length > 0) return false;
         try
@@ -37,7 +56,7 @@ public static class Reflect
         }
         catch (TargetInvocationException ex)
         {
-            Log.Warning($"[Reflect] {target.GetType().Name}.{name}: {ex.InnerException?.Message}");
+            if (!quiet) Log.Warning($"[Reflect] {target.GetType().Name}.{name}: {ex.InnerException?.Message}");
             return false;
         }
     }
@@ -73,5 +92,42 @@ public static class Reflect
             Log.Exception($"[Reflect] {target!.GetType().Name}.{name}", ex.InnerException ?? ex);
             return false;
         }
+    }
+
+    /// <summary>
+    /// Calls a method by name with these arguments, quietly: the target's own answer first, then
+    /// the first instance method (public or not) of that name whose parameters take the
+    /// arguments' types (a null argument fits any parameter). False when none fits or anything
+    /// fails; nothing is logged.
+    /// </summary>
+    public static bool TryInvoke(object? target, string methodName, params object?[] args)
+    {
+        if (target == null) return false;
+        try
+        {
+            if (target is ICallByName direct && direct.TryCallByName(methodName, args)) return true;
+            for (var t = target.GetType(); t != null; t = t.BaseType)
+            {
+                foreach (var m in t.GetMethods(ANY | BindingFlags.DeclaredOnly))
+                {
+                    if (m.Name != methodName || !Fits(m.GetParameters(), args)) continue;
+                    m.Invoke(target, args);
+                    return true;
+                }
+            }
+        }
+        catch (Exception)
+        {
+            // A failing call by name leaves things as they are; the caller goes on without it.
+        }
+        return false;
+    }
+
+    private static bool Fits(ParameterInfo[] ps, object?[] args)
+    {
+        if (ps.Length != args.Length) return false;
+        for (var i = 0; i < ps.Length; i++)
+            if (args[i] is { } a && !ps[i].ParameterType.IsAssignableFrom(a.GetType())) return false;
+        return true;
     }
 }

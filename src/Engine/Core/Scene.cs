@@ -13,8 +13,12 @@ namespace Engine;
 public sealed class Scene
 {
     private readonly List<Component> _startQueue = new();
-    private Component[] _order = Array.Empty<Component>();
     private bool _orderDirty = true;
+
+    // The components whose type has a per-frame (late per-frame) step, in scene order; rebuilt in
+    // place when the hierarchy changes, at the start of a pass, never while one runs.
+    private readonly List<Component> _updaters = new();
+    private readonly List<Component> _lateUpdaters = new();
 
     public GameObject Root { get; }
     public Clock Clock { get; }
@@ -29,8 +33,27 @@ public sealed class Scene
     public event Action? LayoutPhase;
     public event Action? DrawPhase;
 
-    /// <summary>Raised when an object of this scene is deactivated or destroyed (the UI cancels presses).</summary>
-    public event Action<GameObject>? ObjectDeactivated;
+    private Action<GameObject>[] _deactivatedHandlers = Array.Empty<Action<GameObject>>();
+
+    /// <summary>
+    /// Raised when an object of this scene is deactivated or destroyed (the UI cancels presses).
+    /// Each subscriber is guarded, so one that throws neither stops the others nor the switch.
+    /// </summary>
+    public event Action<GameObject>? ObjectDeactivated
+    {
+        add
+        {
+            if (value != null) _deactivatedHandlers = [.. _deactivatedHandlers, value];
+        }
+        remove
+        {
+            var i = Array.LastIndexOf(_deactivatedHandlers, value);
+            if (i < 0) return;
+            var list = new List<Action<GameObject>>(_deactivatedHandlers);
+            list.RemoveAt(i);
+            _deactivatedHandlers = list.ToArray();
+        }
+    }
 
     public Scene(ITimeSource? time = null)
     {
@@ -76,7 +99,9 @@ public sealed class Scene
     {
         if (Quitting) return;
         Quitting = true;
-        foreach (var c in Order())
+        var order = new List<Component>();
+        Collect(Root, order);
+        foreach (var c in order)
             if (!c._destroyed && c._awoken) Guard.Call(c, "OnApplicationQuit", static x => x.OnApplicationQuit());
     }
 
@@ -131,8 +156,13 @@ public sealed class Scene
         }
         else
         {
-            for (var i = 0; i < comps.Count; i++) DisableIfNeeded(comps[i]);
-            ObjectDeactivated?.Invoke(obj);
+            for (var i = 0; i < comps.Count; i++)
+            {
+                DisableIfNeeded(comps[i]);
+                // A component switched off earlier gets no disable step now, but its tasks end all the same.
+                Tasks.StopAll(comps[i]);
+            }
+            RaiseDeactivated(obj);
         }
         var children = obj.ChildList;
         if (children.Count == 0) return;
@@ -163,6 +193,13 @@ public sealed class Scene
         c._awoken = true;
         Guard.Call(c, "Awake", static x => x.Awake());
         EnableIfNeeded(c);
+    }
+
+    private void RaiseDeactivated(GameObject obj)
+    {
+        // A handler added or removed meanwhile changes the next raise, not this one.
+        var handlers = _deactivatedHandlers;
+        for (var i = 0; i < handlers.Length; i++) Guard.Run("ObjectDeactivated", handlers[i], obj);
     }
 
     private void EnableIfNeeded(Component c)
@@ -197,7 +234,7 @@ public sealed class Scene
             Tasks.StopAll(c);
             Invokes.Cancel(c, null);
         }
-        if (wasActive) ObjectDeactivated?.Invoke(obj);
+        if (wasActive) RaiseDeactivated(obj);
         foreach (var c in obj.ComponentList)
         {
             if (c._awoken && !c._destroyed) Guard.Call(c, "OnDestroy", static x => x.OnDestroy());
@@ -227,28 +264,49 @@ public sealed class Scene
 
     private void RunUpdates(bool late)
     {
-        var order = Order();
-        for (var i = 0; i < order.Length; i++)
+        // Taken once per pass: what a step adds, moves or destroys changes the next pass, not this one.
+        if (_orderDirty) RebuildUpdaters();
+        if (late)
         {
-            var c = order[i];
-            if (!c._started || !c._enabledState || c._destroyed) continue;
-            if (late)
+            var list = _lateUpdaters;
+            for (var i = 0; i < list.Count; i++)
             {
-                if (UpdateOverrides.HasLateUpdate(c)) Guard.Call(c, "LateUpdate", static x => x.LateUpdate());
+                var c = list[i];
+                if (!c._started || !c._enabledState || c._destroyed) continue;
+                Guard.Call(c, "LateUpdate", static x => x.LateUpdate());
             }
-            else if (UpdateOverrides.HasUpdate(c)) Guard.Call(c, "Update", static x => x.Update());
+        }
+        else
+        {
+            var list = _updaters;
+            for (var i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (!c._started || !c._enabledState || c._destroyed) continue;
+                Guard.Call(c, "Update", static x => x.Update());
+            }
         }
     }
 
-    /// <summary>Every component in scene order; rebuilt only when the hierarchy changes.</summary>
-    internal Component[] Order()
+    private void RebuildUpdaters()
     {
-        if (!_orderDirty) return _order;
-        var list = new List<Component>(_order.Length + 16);
-        Collect(Root, list);
-        _order = list.ToArray();
+        _updaters.Clear();
+        _lateUpdaters.Clear();
+        CollectUpdaters(Root);
         _orderDirty = false;
-        return _order;
+    }
+
+    private void CollectUpdaters(GameObject obj)
+    {
+        var comps = obj.ComponentList;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.HasUpdate) _updaters.Add(c);
+            if (c.HasLateUpdate) _lateUpdaters.Add(c);
+        }
+        var children = obj.ChildList;
+        for (var i = 0; i < children.Count; i++) CollectUpdaters(children[i]);
     }
 
     private static void Collect(GameObject obj, List<Component> list)

@@ -167,9 +167,24 @@ public sealed class TaskScheduler
             case TaskHandle other:
                 return !other.IsRunning;
             case IPendingOperation op:
-                return op.IsDone;
+                return IsDone(h, op);
             default:
                 return true;
+        }
+    }
+
+    // The operation belongs to outside code: a throwing read ends this task, not the frame.
+    private static bool IsDone(TaskHandle h, IPendingOperation op)
+    {
+        try
+        {
+            return op.IsDone;
+        }
+        catch (Exception ex)
+        {
+            Log.Exception($"[{h.Owner?.Name}] {h.Owner?.GetType().Name} task wait", ex);
+            h.StopRequested = true;
+            return true;
         }
     }
 
@@ -181,7 +196,7 @@ public sealed class TaskScheduler
         }
         catch (Exception ex)
         {
-            Log.Exception($"[{h.Owner?.Name}] task condition", ex);
+            Log.Exception($"[{h.Owner?.Name}] {h.Owner?.GetType().Name} task condition", ex);
             h.StopRequested = true;
             return true;
         }

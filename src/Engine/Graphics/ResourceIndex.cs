@@ -3,12 +3,17 @@ namespace Engine.Graphics;
 /// <summary>
 /// Pictures by folder and name. Every picture is made by a generator registered at start-up;
 /// a name from outside is only ever a key into this index, never part of a file path.
-/// Generators run once, on first use, and their result is kept.
+/// Generators run once, on first use (or read what an earlier run stored in the disk cache),
+/// and their result is kept; registering costs nothing but the entry.
 /// </summary>
 public sealed class ResourceIndex
 {
     private readonly Dictionary<string, Func<Image>> _generators = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (int width, int height)> _sizes = new(StringComparer.Ordinal);
+
+    /// <summary>The disk cache of this index's pictures; null means <see cref="AssetCache.Shared"/>.</summary>
+    public AssetCache? Cache { get; init; }
 
     /// <summary>The one index of the running application.</summary>
     public static ResourceIndex Shared { get; set; } = new();
@@ -18,29 +23,28 @@ public sealed class ResourceIndex
         var key = Key(folder, name);
         _generators[key] = generator;
         _sprites.Remove(key);
+        _sizes.Remove(key);
+    }
+
+    /// <summary>Registers a picture of a known size, so its sprite tells its size without drawing.</summary>
+    public void RegisterLazy(string folder, string name, int width, int height, Func<Image> generator)
+    {
+        Register(folder, name, generator);
+        _sizes[Key(folder, name)] = (width, height);
     }
 
     public bool Contains(string folder, string name) => _generators.ContainsKey(Key(folder, name));
 
-    /// <summary>The sprite, or null when nothing of that name is registered.</summary>
+    /// <summary>The sprite, or null when nothing of that name is registered. Its pixels are drawn when first needed.</summary>
     public Sprite? GetSprite(string folder, string? name)
     {
         if (string.IsNullOrEmpty(name)) return null;
         var key = Key(folder, name);
         if (_sprites.TryGetValue(key, out var s)) return s;
         if (!_generators.TryGetValue(key, out var gen)) return null;
-        Image img;
-        try
-        {
-            img = gen();
-        }
-        catch (Exception ex)
-        {
-            Log.Exception($"[ResourceIndex] generator {key}", ex);
-            _generators.Remove(key);
-            return null;
-        }
-        s = new Sprite(img, name);
+        s = _sizes.TryGetValue(key, out var size)
+            ? new Sprite(name, size.width, size.height, gen, CacheKey(key), Cache)
+            : new Sprite(name, gen, CacheKey(key), Cache);
         _sprites[key] = s;
         return s;
     }
@@ -57,4 +61,6 @@ public sealed class ResourceIndex
     }
 
     private static string Key(string folder, string name) => folder + "/" + name;
+
+    private static string CacheKey(string key) => "index/" + key;
 }

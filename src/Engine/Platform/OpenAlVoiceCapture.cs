@@ -77,15 +77,29 @@ public sealed unsafe class OpenAlVoiceCapture : IVoiceCapture, IDisposable
 
     public short[]? ReadBlock(int maxSamples)
     {
-        var api = _api;
-        if (_device == 0 || api == null || maxSamples <= 0) return null;
-        var available = 0;
-        api.GetIntegerv(_device, ALC_CAPTURE_SAMPLES, 1, &available);
-        var n = Math.Min(available, maxSamples);
+        if (maxSamples <= 0) return null;
+        var n = Available(maxSamples);
         if (n <= 0) return null;
         var block = new short[n];
-        fixed (short* p = block) api.CaptureSamples(_device, p, n);
+        fixed (short* p = block) _api!.CaptureSamples(_device, p, n);
         return block;
+    }
+
+    public int ReadInto(Span<short> destination)
+    {
+        var n = Available(destination.Length);
+        if (n <= 0) return 0;
+        fixed (short* p = destination) _api!.CaptureSamples(_device, p, n);
+        return n;
+    }
+
+    private int Available(int max)
+    {
+        var api = _api;
+        if (_device == 0 || api == null || max <= 0) return 0;
+        var available = 0;
+        api.GetIntegerv(_device, ALC_CAPTURE_SAMPLES, 1, &available);
+        return Math.Min(available, max);
     }
 
     public void Stop()

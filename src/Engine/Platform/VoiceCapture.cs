@@ -21,6 +21,20 @@ public interface IVoiceCapture
     /// </summary>
     short[]? ReadBlock(int maxSamples);
 
+    /// <summary>
+    /// The same read into the caller's buffer (at most its length), so a reader that comes every
+    /// frame need not allocate; returns how many samples were written. Captures that can fill the
+    /// buffer directly override it.
+    /// </summary>
+    int ReadInto(Span<short> destination)
+    {
+        var block = ReadBlock(destination.Length);
+        if (block == null) return 0;
+        var n = Math.Min(block.Length, destination.Length);
+        block.AsSpan(0, n).CopyTo(destination);
+        return n;
+    }
+
     /// <summary>Ends the capture; harmless when it is not running.</summary>
     void Stop();
 

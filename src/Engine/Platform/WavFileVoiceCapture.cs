@@ -53,14 +53,21 @@ public sealed class WavFileVoiceCapture : IVoiceCapture
     public short[]? ReadBlock(int maxSamples)
     {
         if (!_running || maxSamples <= 0) return null;
+        var block = new short[maxSamples];
+        var n = ReadInto(block);
+        return n <= 0 ? null : n == maxSamples ? block : block[..n];
+    }
+
+    public int ReadInto(Span<short> destination)
+    {
+        if (!_running || destination.Length == 0) return 0;
         var due = (long)((_clock.Now - _startedAt) * _rate);
         if (due - _produced > _ring) _produced = due - _ring; // the ring overflowed: the oldest are gone
-        var n = (int)Math.Min(due - _produced, maxSamples);
-        if (n <= 0) return null;
-        var block = new short[n];
-        for (var i = 0; i < n; i++) block[i] = _samples[(int)((_produced + i) % _samples.Length)];
+        var n = (int)Math.Min(due - _produced, destination.Length);
+        if (n <= 0) return 0;
+        for (var i = 0; i < n; i++) destination[i] = _samples[(int)((_produced + i) % _samples.Length)];
         _produced += n;
-        return block;
+        return n;
     }
 
     public void Stop() => _running = false;

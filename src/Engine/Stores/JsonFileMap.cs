@@ -92,6 +92,14 @@ internal sealed class JsonFileMap
             if (JsonText.Parse(File.ReadAllBytes(Path)) is JsonObject obj) return obj;
             Log.Warning($"[{_tag}] {name} does not hold a JSON object; starting empty");
         }
+        catch (JsonReadException ex)
+        {
+            // The parser's message quotes the bad text, and the text may be a secret: say where, never what.
+            var where = ex.InnerException is JsonException je
+                ? $" at line {(je.LineNumber ?? 0) + 1}, byte {(je.BytePositionInLine ?? 0) + 1}"
+                : "";
+            Log.Warning($"[{_tag}] {name} is not valid JSON{where}; starting empty");
+        }
         catch (Exception ex)
         {
             Log.Warning($"[{_tag}] could not read {name} ({ex.GetType().Name}: {ex.Message}); starting empty");

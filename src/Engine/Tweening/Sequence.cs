@@ -70,8 +70,20 @@ public sealed class Sequence : Tween
             }
             catch (Exception ex)
             {
-                Log.Exception("[Sequence] callback", ex);
+                Log.Exception($"[{LogName}] Sequence callback", ex);
             }
+        }
+    }
+
+    // A sequence made without a target is logged under its first member that has one.
+    internal override string LogName
+    {
+        get
+        {
+            if (NameOf(Target) is { } own) return own;
+            foreach (var (_, t) in _items)
+                if (NameOf(t.Target) is { } member) return member;
+            return "Sequence";
         }
     }
 

@@ -80,6 +80,18 @@ public abstract class Tween
         Goto(end);
     }
 
+    /// <summary>The name a failure is logged under: the object the tween belongs to.</summary>
+    internal virtual string LogName => NameOf(Target) ?? "Tween";
+
+    internal static string? NameOf(object? target) => target switch
+    {
+        GameObject g => g.Name,
+        Component c => c.Name,
+        UI.RectTransform r => r.GameObject.Name,
+        null => null,
+        _ => target.ToString(),
+    };
+
     internal bool TargetGone => Target switch
     {
         GameObject g => !g.IsAlive,
@@ -137,7 +149,7 @@ public abstract class Tween
         }
         catch (Exception ex)
         {
-            Log.Exception($"[Tween] apply on {Target}", ex);
+            Log.Exception($"[{LogName}] Tween apply", ex);
             IsAlive = false;
         }
         Fire(_onUpdate, "OnUpdate");
@@ -166,7 +178,7 @@ public abstract class Tween
         }
         catch (Exception ex)
         {
-            Log.Exception($"[Tween] {what} on {Target}", ex);
+            Log.Exception($"[{LogName}] Tween {what}", ex);
             IsAlive = false;
         }
     }
@@ -180,7 +192,7 @@ public abstract class Tween
         }
         catch (Exception ex)
         {
-            Log.Exception($"[Tween] {what} on {Target}", ex);
+            Log.Exception($"[{LogName}] Tween {what}", ex);
         }
     }
 }

@@ -8,6 +8,7 @@ public sealed class TweenManager
 {
     private readonly Scene _scene;
     private readonly List<Tween> _tweens = new();
+    private readonly List<Tween> _killing = new();
 
     internal TweenManager(Scene scene) => _scene = scene;
 
@@ -45,14 +46,21 @@ public sealed class TweenManager
     /// <summary>Kills every tween whose target is this object, one of its components or its rectangle.</summary>
     public int KillTarget(object target, bool complete = false)
     {
+        // The matches are taken first, into a list kept for the purpose: a kill callback may add or
+        // move tweens, and destroying a subtree asks once per object.
+        var start = _killing.Count;
+        foreach (var t in _tweens)
+            if (t.IsAlive && Matches(t.Target, target)) _killing.Add(t);
         var n = 0;
-        foreach (var t in _tweens.ToArray())
+        for (var i = start; i < _killing.Count; i++)
         {
-            if (!t.IsAlive || !Matches(t.Target, target)) continue;
+            var t = _killing[i];
+            if (!t.IsAlive) continue;
             t.Kill(complete);
             if (t is Sequence s) s.KillMembers();
             n++;
         }
+        _killing.RemoveRange(start, _killing.Count - start);
         _tweens.RemoveAll(static t => !t.IsAlive);
         return n;
     }

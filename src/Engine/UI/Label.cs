@@ -26,21 +26,24 @@ public enum TextOverflow
 /// Colour mark-up (&lt;color=#RRGGBB&gt;…&lt;/color&gt;) is read only when <see cref="RichText"/> is set,
 /// so text from the server or other players is never taken as mark-up. Text is kept in form C.
 /// </summary>
-public sealed class Label : Graphic
+public sealed partial class Label : Graphic
 {
     private string _text = "";
     private float _fontSize = 36;
     private bool _richText;
     private bool _wrap = true;
     private TextOverflow _overflow = TextOverflow.Overflow;
+    private float _lineSpacing = 1f;
 
-    // Layout cache, rebuilt only when the text, size or width change.
+    // Layout cache, rebuilt only when the text, size or width change; its lines are reused.
     private List<Line> _lines = new();
+    private List<Line> _spareLines = new();
+    private List<Run> _parsed = new();
     private string? _layoutText;
-    private float _layoutWidth = -1, _layoutSize = -1;
+    private float _layoutWidth = -1, _layoutBox = -1, _layoutSize = -1;
     private bool _layoutRich, _layoutWrap;
     private TextOverflow _layoutOverflow;
-    private float _layoutHeight = -1;
+    private float _layoutHeight = -1, _layoutLineSpacing = -1;
     private ITextMetrics? _layoutMetrics;
 
     // Width without wrapping, for labels that size themselves to their text.
@@ -48,13 +51,6 @@ public sealed class Label : Graphic
     private float _naturalSize = -1, _naturalWidth;
     private bool _naturalRich;
     private ITextMetrics? _naturalMetrics;
-
-    private readonly record struct Run(string Text, Color? Color);
-    private sealed class Line
-    {
-        public readonly List<Run> Runs = new();
-        public float Width;
-    }
 
     public Label()
     {
@@ -67,21 +63,48 @@ public sealed class Label : Graphic
         set
         {
             value ??= "";
+            // The same text again, as a new string or not, changes nothing (a clock setting its seconds every frame).
+            if (string.Equals(value, _text, StringComparison.Ordinal)) return;
             if (!value.IsNormalized(NormalizationForm.FormC)) value = value.Normalize(NormalizationForm.FormC);
+            if (string.Equals(value, _text, StringComparison.Ordinal)) return;
             _text = value;
+            LayoutInputChanged();
         }
     }
 
-    public float FontSize { get => _fontSize; set => _fontSize = Math.Max(1, value); }
+    public float FontSize
+    {
+        get => _fontSize;
+        set
+        {
+            var v = Math.Max(1, value);
+            if (v == _fontSize) return;
+            _fontSize = v;
+            LayoutInputChanged();
+        }
+    }
+
     public TextAlign Alignment { get; set; } = TextAlign.MiddleCenter;
-    public bool Wrap { get => _wrap; set => _wrap = value; }
-    public TextOverflow Overflow { get => _overflow; set => _overflow = value; }
+    public bool Wrap { get => _wrap; set { if (_wrap == value) return; _wrap = value; LayoutInputChanged(); } }
+    public TextOverflow Overflow { get => _overflow; set { if (_overflow == value) return; _overflow = value; LayoutInputChanged(); } }
 
     /// <summary>Reads colour mark-up. Only for texts the client writes itself.</summary>
-    public bool RichText { get => _richText; set => _richText = value; }
+    public bool RichText { get => _richText; set { if (_richText == value) return; _richText = value; LayoutInputChanged(); } }
 
     /// <summary>Multiplies the font's line height.</summary>
-    public float LineSpacing { get; set; } = 1f;
+    public float LineSpacing
+    {
+        get => _lineSpacing;
+        set
+        {
+            if (_lineSpacing == value) return;
+            _lineSpacing = value;
+            LayoutInputChanged();
+        }
+    }
+
+    // Groups and fitters measure labels: a change of what a label measures makes them work again.
+    private void LayoutInputChanged() => GameObjectOrNull?.LayoutInputChanged();
 
     /// <summary>The text without mark-up, as the player reads it.</summary>
     public string PlainText => _richText ? StripMarkup(_text) : _text;
@@ -93,7 +116,9 @@ public sealed class Label : Graphic
     public static string StripMarkup(string text)
     {
         var sb = new StringBuilder(text.Length);
-        foreach (var run in Parse(text)) sb.Append(run.Text);
+        var runs = new List<Run>();
+        Parse(text, runs);
+        foreach (var run in runs) sb.Append(run.Text);
         return sb.ToString();
     }
 
@@ -101,6 +126,8 @@ public sealed class Label : Graphic
     protected internal override void OnCloned(Component original)
     {
         _lines = new List<Line>();
+        _spareLines = new List<Line>();
+        _parsed = new List<Run>();
         _layoutText = null;
         _layoutMetrics = null;
         _naturalText = null;
@@ -109,7 +136,7 @@ public sealed class Label : Graphic
     /// <summary>Width of the widest line without wrapping (line breaks still count), cached per text.</summary>
     public float NaturalWidth(ITextMetrics metrics)
     {
-        if (ReferenceEquals(_naturalText, _text) && _naturalSize == _fontSize && _naturalRich == _richText &&
+        if (string.Equals(_naturalText, _text, StringComparison.Ordinal) && _naturalSize == _fontSize && _naturalRich == _richText &&
             ReferenceEquals(_naturalMetrics, metrics)) return _naturalWidth;
         _naturalText = _text;
         _naturalSize = _fontSize;
@@ -132,7 +159,7 @@ public sealed class Label : Graphic
     /// <summary>Width and height the text takes with the current settings, given the metrics.</summary>
     public Vector2 PreferredSize(ITextMetrics metrics)
     {
-        Layout(metrics, _wrap ? Rect.Width : float.PositiveInfinity, float.PositiveInfinity);
+        Layout(metrics, _wrap ? Rect.Width : float.PositiveInfinity, float.PositiveInfinity, float.PositiveInfinity);
         var w = 0f;
         foreach (var l in _lines) w = Math.Max(w, l.Width);
         return new Vector2(w, _lines.Count * metrics.LineHeight(_fontSize) * LineSpacing);
@@ -150,7 +177,7 @@ public sealed class Label : Graphic
         // Text is laid out axis-aligned at the object's world scale; rotation is not applied to text.
         var scale = new Vector2(m.M11, m.M12).Length();
         if (scale <= 1e-4f) return;
-        Layout(metrics, _wrap ? rect.Width : float.PositiveInfinity, rect.Height);
+        Layout(metrics, _wrap ? rect.Width : float.PositiveInfinity, rect.Height, rect.Width);
         var lineH = metrics.LineHeight(_fontSize) * LineSpacing;
         var total = _lines.Count * lineH;
         var col = (int)Alignment % 3;
@@ -176,174 +203,8 @@ public sealed class Label : Graphic
                 var p = Vector2.Transform(new Vector2(x, y), m);
                 var c = (run.Color is { } rc ? rc * Tint : baseColor).WithAlpha(alpha * (run.Color?.a ?? 1f));
                 r.DrawText(run.Text, p, _fontSize * scale, c);
-                x += metrics.MeasureWidth(run.Text, _fontSize);
+                x += run.Width;
             }
         }
-    }
-
-    private void Layout(ITextMetrics metrics, float width, float height)
-    {
-        if (ReferenceEquals(_layoutText, _text) && _layoutWidth == width && _layoutSize == _fontSize &&
-            _layoutRich == _richText && _layoutWrap == _wrap && _layoutOverflow == _overflow &&
-            _layoutHeight == height && ReferenceEquals(_layoutMetrics, metrics)) return;
-        _layoutText = _text;
-        _layoutWidth = width;
-        _layoutSize = _fontSize;
-        _layoutRich = _richText;
-        _layoutWrap = _wrap;
-        _layoutOverflow = _overflow;
-        _layoutHeight = height;
-        _layoutMetrics = metrics;
-        _lines.Clear();
-
-        var runs = _richText ? Parse(_text) : new List<Run> { new(_text, null) };
-        var line = new Line();
-        _lines.Add(line);
-        foreach (var run in runs)
-        {
-            var parts = run.Text.Split('\n');
-            for (var p = 0; p < parts.Length; p++)
-            {
-                if (p > 0)
-                {
-                    line = new Line();
-                    _lines.Add(line);
-                }
-                AppendWrapped(metrics, ref line, parts[p].TrimEnd('\r'), run.Color, width);
-            }
-        }
-
-        if (_overflow != TextOverflow.Overflow && !float.IsInfinity(height))
-        {
-            var lineH = metrics.LineHeight(_fontSize) * LineSpacing;
-            var fit = Math.Max(1, (int)Math.Floor((height + 0.5f) / lineH));
-            if (_lines.Count > fit)
-            {
-                _lines.RemoveRange(fit, _lines.Count - fit);
-                if (_overflow == TextOverflow.Ellipsis) AddEllipsis(metrics, _lines[^1], width);
-            }
-        }
-        if (_overflow == TextOverflow.Ellipsis && !_wrap)
-            foreach (var l in _lines)
-                if (l.Width > width) AddEllipsis(metrics, l, width);
-    }
-
-    private void AppendWrapped(ITextMetrics metrics, ref Line line, string text, Color? color, float width)
-    {
-        if (text.Length == 0) return;
-        if (float.IsInfinity(width))
-        {
-            line.Runs.Add(new Run(text, color));
-            line.Width += metrics.MeasureWidth(text, _fontSize);
-            return;
-        }
-        var start = 0;
-        while (start < text.Length)
-        {
-            // Take as many words as fit; a word longer than the line is broken by characters.
-            var end = start;
-            var lastBreak = -1;
-            while (end < text.Length)
-            {
-                var w = metrics.MeasureWidth(text.AsSpan(start, end - start + 1), _fontSize);
-                if (line.Width + w > width + 0.01f) break;
-                if (text[end] == ' ') lastBreak = end;
-                end++;
-            }
-            if (end >= text.Length)
-            {
-                AddRun(metrics, line, text[start..], color);
-                break;
-            }
-            int cut;
-            if (lastBreak >= start) cut = lastBreak;
-            else if (line.Width > 0 && line.Runs.Count > 0 && end == start) cut = start; // wrap before this run
-            else cut = Math.Max(end, start + 1);
-            if (cut > start) AddRun(metrics, line, text[start..cut], color);
-            line = new Line();
-            _lines.Add(line);
-            start = cut;
-            while (start < text.Length && text[start] == ' ') start++;
-        }
-    }
-
-    private void AddRun(ITextMetrics metrics, Line line, string text, Color? color)
-    {
-        if (text.Length == 0) return;
-        line.Runs.Add(new Run(text, color));
-        line.Width += metrics.MeasureWidth(text, _fontSize);
-    }
-
-    private void AddEllipsis(ITextMetrics metrics, Line line, float width)
-    {
-        const string ELLIPSIS = "…";
-        var ew = metrics.MeasureWidth(ELLIPSIS, _fontSize);
-        while (line.Runs.Count > 0 && line.Width + ew > width)
-        {
-            var last = line.Runs[^1];
-            line.Runs.RemoveAt(line.Runs.Count - 1);
-            line.Width -= metrics.MeasureWidth(last.Text, _fontSize);
-            if (last.Text.Length > 1)
-            {
-                var shorter = last.Text[..^1];
-                line.Runs.Add(last with { Text = shorter });
-                line.Width += metrics.MeasureWidth(shorter, _fontSize);
-            }
-        }
-        line.Runs.Add(new Run(ELLIPSIS, null));
-        line.Width += ew;
-    }
-
-    private static List<Run> Parse(string text)
-    {
-        var runs = new List<Run>();
-        var stack = new Stack<Color>();
-        var sb = new StringBuilder();
-        var i = 0;
-        while (i < text.Length)
-        {
-            if (text[i] == '<')
-            {
-                if (TryOpenTag(text, i, out var color, out var len))
-                {
-                    Flush();
-                    stack.Push(color);
-                    i += len;
-                    continue;
-                }
-                if (string.CompareOrdinal(text, i, "</color>", 0, 8) == 0 && stack.Count > 0)
-                {
-                    Flush();
-                    stack.Pop();
-                    i += 8;
-                    continue;
-                }
-            }
-            if (text[i] != '\u200B') sb.Append(text[i]);
-            i++;
-        }
-        Flush();
-        return runs;
-
-        void Flush()
-        {
-            if (sb.Length == 0) return;
-            runs.Add(new Run(sb.ToString(), stack.Count > 0 ? stack.Peek() : null));
-            sb.Clear();
-        }
-    }
-
-    private static bool TryOpenTag(string text, int i, out Color color, out int length)
-    {
-        color = default;
-        length = 0;
-        const string OPEN = "<color=";
-        if (string.CompareOrdinal(text, i, OPEN, 0, OPEN.Length) != 0) return false;
-        var close = text.IndexOf('>', i + OPEN.Length);
-        if (close < 0) return false;
-        var value = text.Substring(i + OPEN.Length, close - i - OPEN.Length).Trim('"');
-        if (!Color.TryParseHtml(value, out color)) return false;
-        length = close - i + 1;
-        return true;
     }
 }

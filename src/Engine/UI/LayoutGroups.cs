@@ -21,16 +21,27 @@ public readonly record struct Padding(float Left, float Right, float Top, float 
 /// <summary>Overrides what a layout group reads from a child: preferred size, share of spare room, or leave it out.</summary>
 public sealed class LayoutElement : Component
 {
+    private float _preferredWidth = -1, _preferredHeight = -1, _flexibleWidth, _flexibleHeight;
+    private bool _ignoreLayout;
+
     /// <summary>Negative: not set, the child's own size (or its content's) is used.</summary>
-    public float PreferredWidth { get; set; } = -1;
-    public float PreferredHeight { get; set; } = -1;
+    public float PreferredWidth { get => _preferredWidth; set => Set(ref _preferredWidth, value); }
+    public float PreferredHeight { get => _preferredHeight; set => Set(ref _preferredHeight, value); }
 
     /// <summary>Weight in the share of spare room when the group controls the size; 0 takes none.</summary>
-    public float FlexibleWidth { get; set; }
-    public float FlexibleHeight { get; set; }
+    public float FlexibleWidth { get => _flexibleWidth; set => Set(ref _flexibleWidth, value); }
+    public float FlexibleHeight { get => _flexibleHeight; set => Set(ref _flexibleHeight, value); }
 
     /// <summary>The group neither places nor counts this child.</summary>
-    public bool IgnoreLayout { get; set; }
+    public bool IgnoreLayout { get => _ignoreLayout; set => Set(ref _ignoreLayout, value); }
+
+    // The group above reads these: a change makes it arrange again.
+    private void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        GameObjectOrNull?.LayoutInputChanged();
+    }
 }
 
 /// <summary>Base of the layout groups: padding, alignment, which children count, how they are placed.</summary>
@@ -38,14 +49,20 @@ public abstract class LayoutGroup : Component, ILayoutController
 {
     private LayoutSystem? _system;
 
-    public Padding Padding { get; set; }
-    public ChildAlign ChildAlignment { get; set; } = ChildAlign.UpperLeft;
+    private Padding _padding;
+    private ChildAlign _childAlignment = ChildAlign.UpperLeft;
+
+    public Padding Padding { get => _padding; set => Set(ref _padding, value); }
+    public ChildAlign ChildAlignment { get => _childAlignment; set => Set(ref _childAlignment, value); }
 
     int ILayoutController.LayoutStage => 0;
+    bool ILayoutController.LayoutInSizePass => false;
+    bool ILayoutController.LayoutEveryPass => false;
 
     protected internal override void OnEnable()
     {
         if (Scene == null) return;
+        _layoutDirty = true;
         _system = LayoutSystem.For(Scene);
         _system.Register(this);
     }
@@ -54,6 +71,14 @@ public abstract class LayoutGroup : Component, ILayoutController
 
     void ILayoutController.LayoutSize() { }
     void ILayoutController.LayoutArrange() => Arrange();
+
+    /// <summary>Sets a setting; a real change makes the group, and the groups that measure it, arrange again.</summary>
+    protected void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        GameObjectOrNull?.LayoutInputChanged();
+    }
 
     /// <summary>Places (and, when asked, sizes) the children now.</summary>
     public abstract void Arrange();
@@ -123,17 +148,20 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
     protected HorizontalOrVerticalLayoutGroup(int axis) => _axis = axis;
 
-    public float Spacing { get; set; }
+    private float _spacing;
+    private bool _controlChildWidth, _controlChildHeight, _childForceExpandWidth, _childForceExpandHeight, _reverseArrangement;
+
+    public float Spacing { get => _spacing; set => Set(ref _spacing, value); }
 
     /// <summary>The group sets the children's width (height) to what they ask for, plus their share of spare room.</summary>
-    public bool ControlChildWidth { get; set; }
-    public bool ControlChildHeight { get; set; }
+    public bool ControlChildWidth { get => _controlChildWidth; set => Set(ref _controlChildWidth, value); }
+    public bool ControlChildHeight { get => _controlChildHeight; set => Set(ref _controlChildHeight, value); }
 
     /// <summary>With control of the size: children share all spare room (along the row) or fill the group (across it).</summary>
-    public bool ChildForceExpandWidth { get; set; }
-    public bool ChildForceExpandHeight { get; set; }
+    public bool ChildForceExpandWidth { get => _childForceExpandWidth; set => Set(ref _childForceExpandWidth, value); }
+    public bool ChildForceExpandHeight { get => _childForceExpandHeight; set => Set(ref _childForceExpandHeight, value); }
 
-    public bool ReverseArrangement { get; set; }
+    public bool ReverseArrangement { get => _reverseArrangement; set => Set(ref _reverseArrangement, value); }
 
     private bool Controls(int axis) => axis == 0 ? ControlChildWidth : ControlChildHeight;
     private bool Expands(int axis) => axis == 0 ? ChildForceExpandWidth : ChildForceExpandHeight;
@@ -224,10 +252,15 @@ public enum GridConstraint { Flexible, FixedColumnCount, FixedRowCount }
 /// <summary>Children in cells of one size, filled row by row from the top-left corner.</summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
-    public Vector2 CellSize { get; set; } = new(100, 100);
-    public Vector2 Spacing { get; set; }
-    public GridConstraint Constraint { get; set; }
-    public int ConstraintCount { get; set; } = 2;
+    private Vector2 _cellSize = new(100, 100);
+    private Vector2 _spacing;
+    private GridConstraint _constraint;
+    private int _constraintCount = 2;
+
+    public Vector2 CellSize { get => _cellSize; set => Set(ref _cellSize, value); }
+    public Vector2 Spacing { get => _spacing; set => Set(ref _spacing, value); }
+    public GridConstraint Constraint { get => _constraint; set => Set(ref _constraint, value); }
+    public int ConstraintCount { get => _constraintCount; set => Set(ref _constraintCount, value); }
 
     private int CountChildren()
     {
@@ -299,14 +332,26 @@ public sealed class ContentSizeFitter : Component, ILayoutController
 {
     private LayoutSystem? _system;
 
-    public FitMode HorizontalFit { get; set; }
-    public FitMode VerticalFit { get; set; }
+    private FitMode _horizontalFit, _verticalFit;
+
+    public FitMode HorizontalFit { get => _horizontalFit; set => Set(ref _horizontalFit, value); }
+    public FitMode VerticalFit { get => _verticalFit; set => Set(ref _verticalFit, value); }
 
     int ILayoutController.LayoutStage => 0;
+    bool ILayoutController.LayoutInSizePass => true;
+    bool ILayoutController.LayoutEveryPass => false;
+
+    private void Set(ref FitMode field, FitMode value)
+    {
+        if (field == value) return;
+        field = value;
+        GameObjectOrNull?.LayoutInputChanged();
+    }
 
     protected internal override void OnEnable()
     {
         if (Scene == null) return;
+        _layoutDirty = true;
         _system = LayoutSystem.For(Scene);
         _system.Register(this);
     }

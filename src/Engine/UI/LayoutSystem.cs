@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 
 namespace Engine.UI;
@@ -13,11 +14,21 @@ internal interface ILayoutController
 
     /// <summary>0 for groups and fitters, 1 for what must run after every group (scroll lists).</summary>
     int LayoutStage { get; }
+
+    /// <summary>True for fitters, whose work is in the size pass; groups and scroll lists work in the arrange pass.</summary>
+    bool LayoutInSizePass { get; }
+
+    /// <summary>
+    /// True: runs in every pass. False: runs only when something it reads changed (its object's
+    /// <see cref="Component._layoutDirty"/> mark, set by the changes a layout reads) or its own size did.
+    /// </summary>
+    bool LayoutEveryPass { get; }
 }
 
 /// <summary>
 /// Runs the scene's layout components in the layout phase of every frame. They register
-/// themselves while enabled; the pass allocates nothing once the lists have grown.
+/// themselves while enabled; the pass allocates nothing once the lists have grown. Groups and
+/// fitters work only when what they read changed; with nothing to do the pass ends at once.
 /// </summary>
 internal sealed class LayoutSystem
 {
@@ -31,6 +42,9 @@ internal sealed class LayoutSystem
         public Component Component = null!;
         public ILayoutController Controller = null!;
         public int Depth;
+        public Vector2 LastSize = new(float.NaN, float.NaN);
+
+        public bool Due => Controller.LayoutEveryPass || Component._layoutDirty || Component.Rect.Size != LastSize;
     }
 
     // Cached delegates: sorting with them allocates nothing.
@@ -69,6 +83,14 @@ internal sealed class LayoutSystem
     private void Run()
     {
         if (_entries.Count == 0) return;
+        var any = false;
+        foreach (var e in _entries)
+        {
+            if (!e.Component.IsActiveAndEnabled || !e.Due) continue;
+            any = true;
+            break;
+        }
+        if (!any) return;
         _work.Clear();
         foreach (var e in _entries)
         {
@@ -76,19 +98,27 @@ internal sealed class LayoutSystem
             e.Depth = DepthOf(e.Component.GameObject);
             _work.Add(e);
         }
-        RunPasses(_work);
+        RunPasses(_work, onlyDue: true);
     }
 
-    private static void RunPasses(List<Entry> work)
+    // Everything that would run is asked in the same order as ever; one whose inputs are as they were
+    // when it last ran is skipped, because running it again would change nothing.
+    private static void RunPasses(List<Entry> work, bool onlyDue)
     {
         work.Sort(DeepestFirst);
-        for (var i = 0; i < work.Count; i++) Guarded(work[i], size: true);
+        for (var i = 0; i < work.Count; i++) Guarded(work[i], size: true, onlyDue);
         work.Sort(OutermostFirst);
-        for (var i = 0; i < work.Count; i++) Guarded(work[i], size: false);
+        for (var i = 0; i < work.Count; i++) Guarded(work[i], size: false, onlyDue);
     }
 
-    private static void Guarded(Entry e, bool size)
+    private static void Guarded(Entry e, bool size, bool onlyDue)
     {
+        // Each works in one of the two passes; its call in the other one is empty.
+        if (size != e.Controller.LayoutInSizePass) return;
+        if (onlyDue && !e.Due) return;
+        // Cleared first: what this run changes on its own children marks it again, and the run after
+        // that finds everything in place and leaves it clean.
+        e.Component._layoutDirty = false;
         try
         {
             if (size) e.Controller.LayoutSize();
@@ -98,6 +128,7 @@ internal sealed class LayoutSystem
         {
             Log.Exception($"[{e.Component.Name}] {e.Component.GetType().Name}.layout", ex);
         }
+        e.LastSize = e.Component.Rect.Size;
     }
 
     private static int DepthOf(GameObject obj)
@@ -117,7 +148,7 @@ internal sealed class LayoutSystem
             if (c is not ILayoutController lc || !c.Enabled) continue;
             work.Add(new Entry { Component = c, Controller = lc, Depth = DepthOf(c.GameObject) });
         }
-        RunPasses(work);
+        RunPasses(work, onlyDue: false);
     }
 }
 

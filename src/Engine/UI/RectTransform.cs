@@ -21,26 +21,74 @@ public sealed class RectTransform
     private Vector2 _scale = Vector2.One;
     private float _rotation;
 
+    // Size and world matrix, kept until a value of this rectangle or of one above it changes.
+    // A stale rectangle has only stale rectangles below it, so marking stops at the first stale one.
+    private bool _stale = true;
+    private Vector2 _size;
+    private Matrix3x2 _world;
+
     public GameObject GameObject { get; }
 
     internal RectTransform(GameObject owner) => GameObject = owner;
 
     public RectTransform? Parent => GameObject.Parent?.Rect;
 
-    /// <summary>Raised on any change of the layout values (layout groups and masks listen).</summary>
+    /// <summary>Counts the changes of the layout values.</summary>
     public int Version { get; private set; }
 
-    public Vector2 AnchorMin { get => _anchorMin; set { _anchorMin = value; MarkDirty(); } }
-    public Vector2 AnchorMax { get => _anchorMax; set { _anchorMax = value; MarkDirty(); } }
-    public Vector2 Pivot { get => _pivot; set { _pivot = value; MarkDirty(); } }
-    public Vector2 AnchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; MarkDirty(); } }
-    public Vector2 SizeDelta { get => _sizeDelta; set { _sizeDelta = value; MarkDirty(); } }
-    public Vector2 LocalScale { get => _scale; set { _scale = value; MarkDirty(); } }
+    public Vector2 AnchorMin { get => _anchorMin; set { if (_anchorMin == value) return; _anchorMin = value; MarkDirty(); } }
+    public Vector2 AnchorMax { get => _anchorMax; set { if (_anchorMax == value) return; _anchorMax = value; MarkDirty(); } }
+    public Vector2 Pivot { get => _pivot; set { if (_pivot == value) return; _pivot = value; MarkDirty(); } }
+
+    public Vector2 AnchoredPosition
+    {
+        get => _anchoredPosition;
+        set
+        {
+            if (_anchoredPosition == value) return;
+            _anchoredPosition = value;
+            MarkDirty();
+        }
+    }
+
+    public Vector2 SizeDelta { get => _sizeDelta; set { if (_sizeDelta == value) return; _sizeDelta = value; MarkDirty(); } }
+    public Vector2 LocalScale { get => _scale; set { if (_scale == value) return; _scale = value; MarkDirty(); } }
 
     /// <summary>Rotation about the pivot in degrees, counter-clockwise.</summary>
-    public float LocalRotation { get => _rotation; set { _rotation = value; MarkDirty(); } }
+    public float LocalRotation { get => _rotation; set { if (_rotation == value) return; _rotation = value; MarkDirty(); } }
 
-    internal void MarkDirty() => Version++;
+    /// <summary>A value of this rectangle changed, or its parent did.</summary>
+    internal void MarkDirty()
+    {
+        Version++;
+        MarkStale();
+        GameObject.LayoutInputChanged();
+    }
+
+    /// <summary>The cached size and matrix of this rectangle and everything below it are out of date.</summary>
+    internal void MarkStale()
+    {
+        if (_stale) return;
+        _stale = true;
+        var children = GameObject.ChildList;
+        for (var i = 0; i < children.Count; i++) children[i].Rect.MarkStale();
+    }
+
+    private void Refresh()
+    {
+        if (GameObject.RootOf != null)
+        {
+            _size = new Vector2(DESIGN_WIDTH, DESIGN_HEIGHT);
+            _world = Matrix3x2.Identity;
+        }
+        else
+        {
+            var p = Parent;
+            _size = (_anchorMax - _anchorMin) * (p?.Size ?? new Vector2(DESIGN_WIDTH, DESIGN_HEIGHT)) + _sizeDelta;
+            _world = p == null ? LocalToParent : LocalToParent * p.LocalToWorld;
+        }
+        _stale = false;
+    }
 
     /// <summary>The scene root's rectangle is the design canvas; a detached root is its own size.</summary>
     private Vector2 ParentSize()
@@ -55,9 +103,8 @@ public sealed class RectTransform
     {
         get
         {
-            if (GameObject.RootOf != null) return new Vector2(DESIGN_WIDTH, DESIGN_HEIGHT);
-            var ps = ParentSize();
-            return (_anchorMax - _anchorMin) * ps + _sizeDelta;
+            if (_stale) Refresh();
+            return _size;
         }
     }
 
@@ -107,9 +154,8 @@ public sealed class RectTransform
     {
         get
         {
-            var m = Matrix3x2.Identity;
-            for (var r = this; r != null && r.GameObject.RootOf == null; r = r.Parent) m *= r.LocalToParent;
-            return m;
+            if (_stale) Refresh();
+            return _world;
         }
     }
 

@@ -39,6 +39,10 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     public bool IsDragging => _dragging;
 
     int ILayoutController.LayoutStage => 1;
+    bool ILayoutController.LayoutInSizePass => false;
+
+    // Keeps the content inside its bounds whatever moved it, so it is asked every pass.
+    bool ILayoutController.LayoutEveryPass => true;
 
     private RectTransform View => Viewport ?? Rect;
 

@@ -276,7 +276,8 @@ public class DepositOrderTests
 
     [Theory]
     [MemberData(nameof(StatusFailures))]
-    public void A_failing_status_check_queues_a_popup_each_interval_and_the_poll_goes_on(int status, string body, string text)
+    public void A_failing_status_check_shows_one_popup_and_three_failures_in_a_row_stop_the_poll_until_the_wallet_opens_again(
+        int status, string body, string text)
     {
         using var w = Ready(k =>
         {
@@ -289,8 +290,61 @@ public class DepositOrderTests
 
         w.Advance(10.1);
         Assert.Equal(3, w.Count(STATUS));
-        Assert.Equal(2, w.Popup.QueuedCount);
+        Assert.Equal(0, w.Popup.QueuedCount);
+        Assert.False(w.Deposit.IsPolling);
+        w.Advance(20);
+        Assert.Equal(3, w.Count(STATUS));
+
+        // Opening the wallet again takes the order up once more, without a second popup for it.
+        w.DismissPopups();
+        w.Wallet.Close();
+        w.Open();
+        Assert.Equal(4, w.Count(STATUS));
         Assert.True(w.Deposit.IsPolling);
+        Assert.False(w.PopupShowing);
+    }
+
+    [Fact]
+    public void A_check_that_answers_between_failures_starts_the_count_again()
+    {
+        using var w = Ready(k =>
+        {
+            k.Fake.OnGet(STATUS).Once().Respond(500, "");
+            k.Fake.OnGet(STATUS).Once().Respond(500, "");
+            k.Fake.OnGet(STATUS).Once().Respond(200, Status("PENDING"));
+            k.Fake.OnGet(STATUS).Respond(500, "");
+            Ordered(k);
+        });
+        Deposit(w);
+        w.Advance(15.1);
+        Assert.Equal(4, w.Count(STATUS));
+        Assert.True(w.Deposit.IsPolling);
+        w.Advance(10);
+        Assert.Equal(6, w.Count(STATUS));
+        Assert.False(w.Deposit.IsPolling);
+        Assert.Single(w.DismissPopups());
+    }
+
+    [Theory]
+    [InlineData(",\"orderId\":\"\"")]
+    [InlineData("")]
+    public void A_created_order_without_an_id_is_an_error_and_nothing_is_polled(string orderId)
+    {
+        using var w = Ready(k =>
+        {
+            k.Fake.OnPost(DEPOSIT).Respond(200, "{\"ok\":true,\"payUrl\":\"https://pay.test/p\"" + orderId + "}");
+            Ordered(k);
+        });
+        Deposit(w);
+        Assert.Equal("Lỗi tạo lệnh nạp", w.Text(WalletKit.DEPOSIT_STATUS));
+        w.Advance(12);
+        Assert.Equal(0, w.Fake.Requests.Count(r => r.Method == HttpMethod.Get && r.Url.AbsolutePath.StartsWith("/api/payments/", StringComparison.Ordinal)
+                                                    && r.Url.AbsolutePath != "/api/payments/banks"));
+        Assert.False(w.Deposit.IsPolling);
+        Assert.False(w.Qr.IsShown);
+        Assert.False(w.Ui.IsActive(WalletKit.DEPOSIT_LOADING));
+        // The failure clears the cooldown, as any failed order does.
+        Assert.False(w.Deposit.IsDepositCooldownActive(out _));
     }
 
     [Theory]

@@ -11,13 +11,14 @@ public sealed class HandHistoryTests
     private const string PATH = "/api/me/history";
 
     [Theory]
-    [InlineData(1234.5, "+1234")]
-    [InlineData(1235.5, "+1236")]
-    [InlineData(-0.4, "-0")]
-    [InlineData(16777217d, "+16777216")] // through single precision
-    [InlineData(-250000, "-250000")]
-    [InlineData(1e12, "+2147483647")]
-    public void Net_is_signed_rounded_half_to_even_through_single_precision(double net, string text) =>
+    [InlineData(123456789d, "+123.456.789")]
+    [InlineData(3e9, "+3.000.000.000")]
+    [InlineData(16777217d, "+16.777.217")] // no single precision on the way
+    [InlineData(1234.5, "+1.234,5")]
+    [InlineData(-0.4, "-0,4")]
+    [InlineData(-250000, "-250.000")]
+    [InlineData(0, "+0")]
+    public void Net_is_signed_and_shown_in_full_in_the_money_format(double net, string text) =>
         Assert.Equal(text, HistoryRowUI.FmtSigned(net));
 
     [Theory]
@@ -79,13 +80,17 @@ public sealed class HandHistoryTests
         Assert.Contains(k.Fake.Requests, r => r.Url.Query == "?limit=20" && r.Headers["Authorization"] == "Bearer tok");
 
         // A shorter reply hides the surplus rows and keeps them.
-        reply = Hands(2, i => i == 0
-            ? """{"no":1,"id":5,"tierId":"T2","modeId":"OMAHA","didFold":true,"net":500,"myCards":["AS","KD","QH","JC"],"board":[]}"""
-            : """{"no":2,"id":6,"tierId":"T2","modeId":"OMAHA","myCards":[]}""");
+        reply = Hands(3, i => i switch
+        {
+            0 => """{"no":1,"id":5,"tierId":"T2","modeId":"OMAHA","didFold":true,"net":500,"myCards":["AS","KD","QH","JC"],"board":[]}""",
+            1 => """{"no":2,"id":6,"tierId":"T2","modeId":"OMAHA","myCards":[]}""",
+            _ => """{"no":3,"id":7,"tierId":"T2","modeId":"OMAHA","net":3000000000}""",
+        });
         Assert.True(Open(k));
-        Assert.True(k.RunUntil(() => !panel.pool[2].GameObject.ActiveSelf));
+        Assert.True(k.RunUntil(() => !panel.pool[3].GameObject.ActiveSelf));
         Assert.Equal(25, panel.pool.Count);
-        Assert.Equal(2, panel.pool.Count(r => r.GameObject.ActiveSelf));
+        Assert.Equal(3, panel.pool.Count(r => r.GameObject.ActiveSelf));
+        Assert.Equal("+3.000.000.000", panel.pool[2].txtNet!.Text);
         Assert.Equal(HistoryRowUI.FOLD_COLOR, panel.pool[0].txtNet!.Color);
         Assert.Equal("+500", panel.pool[0].txtNet!.Text);
         Assert.All(panel.pool[0].myCards, c => Assert.True(c!.Enabled));

@@ -116,6 +116,8 @@ public class PaymentHistoryTests
         { """{"ok":true,"data":{"items":[{"orderId":"A"},{"orderId":"B"},{"orderId":"C"}]}}""", 3 },
         // "orders" wins over "data"/"items".
         { """{"ok":true,"orders":[{"orderId":"A"}],"data":{"items":[{"orderId":"B"},{"orderId":"C"}]}}""", 1 },
+        // An element that is not an object is no order: no blank row, not counted.
+        { """{"ok":true,"orders":[{"orderId":"A"},7,"x",null,[],{"orderId":"B"}]}""", 2 },
     };
 
     [Theory]
@@ -132,6 +134,8 @@ public class PaymentHistoryTests
     [InlineData("""{"ok":false,"orders":[{"orderId":"A"}]}""")]
     [InlineData("""{"ok":true,"orders":{"orderId":"A"},"data":{"items":[{"orderId":"B"}]}}""")]
     [InlineData("""{"ok":true}""")]
+    [InlineData("""{"ok":"true","orders":[{"orderId":"A"}]}""")] // text is not a boolean: no record
+    [InlineData("""{"ok":1,"orders":[{"orderId":"A"}]}""")]
     [InlineData("""[{"orderId":"A"}]""")]
     [InlineData("""{"ok":true,"orders":[{"orderId":"A","amount":"lots"}]}""")]
     [InlineData("<html>maintenance</html>")]

@@ -124,7 +124,14 @@ public class PaymentLoopbackTests : IAsyncLifetime
         Ui.Click(WalletKit.REQUEST_PANEL + "/BtnConfirm");
         Until(() => Ui.Text(WalletKit.REQUEST_PANEL + "/Loading/LoadingText") == PopupWithdrawRequestUI.TEXT_SENT, "no success");
 
+        // A sent request leaves the button off; the next one goes from a newly opened request.
+        Assert.False(Ui.IsInteractable(WalletKit.REQUEST_PANEL + "/BtnConfirm"));
         await Control("/test/payments/turnover-lock?on=true");
+        Ui.Click(WalletKit.TAB_DEPOSIT_BTN);
+        Ui.Click(WalletKit.TAB_WITHDRAW_BTN);
+        Until(() => Request.IsShown, "the saved account was not found");
+        _kit.Host.Advance(0.5);
+        Type(WalletKit.REQUEST_PANEL + "/AmountInput", "300000");
         Ui.Click(WalletKit.REQUEST_PANEL + "/BtnConfirm");
         Until(() => AppPopup.I!.IsShowing, "no refusal");
         Assert.StartsWith("Hiện bạn chỉ rút được ", AppPopup.I!.CurrentMessage);

@@ -87,6 +87,7 @@ public sealed class ProfilePopupTests
         using var k = new TopBarKit(EMAIL);
         var p = OpenRename(k, "  Bình Minh ");
         p.btnRenameSave!.Press();
+        p.btnRenameSave.Press(); // a second press waits for the first answer
         Assert.Equal("Bình Minh", (string)k.Sent("SET_FULL_NAME").Single()["fullName"]!);
         Assert.True(p.IsRenameOpen); // open until the answer
 

@@ -20,6 +20,11 @@ public sealed class TopBarTests
 
         k.Kit.Receive("WALLET", """{"walletBalance":2750000}""");
         Assert.Equal("2.750.000", k.Bar.walletText.Text);
+
+        // A rename or a new avatar from the profile shows at once.
+        k.Kit.Receive("PROFILE_UPDATED", """{"fullName":"Trần Bình","avatarId":5}""");
+        Assert.Equal("Trần Bình", k.Bar.nameText.Text);
+        Assert.Same(ResourceIndex.Shared.GetSprite(TableArt.AVATAR_FOLDER, "avatar_5"), k.Bar.avatarImage.Sprite);
     }
 
     [Fact]

@@ -15,6 +15,8 @@ public class TransferPopupTests
     private const string STATUS = DETAILS + "/TxtStatus";
     private const string COUNTDOWN = WalletKit.QR_PANEL + "/QrSide/TxtCountdown";
     private const string SAVE = WalletKit.QR_PANEL + "/QrSide/BtnSaveQr";
+    private const string PICTURE = WalletKit.QR_PANEL + "/QrSide/QrCard/ImgQr";
+    private const string HINT = WalletKit.QR_PANEL + "/QrSide/QrCard/Waiting";
     private const string PICTURE_URL = "https://img.test/qr/ORD-1.png";
 
     private static QrPopupData Data(int expiresInSec = 300, string? base64 = null, string? url = null, Action<JsonObject>? edit = null)
@@ -129,7 +131,7 @@ public class TransferPopupTests
     }
 
     [Fact]
-    public void The_countdown_ticks_once_a_real_second_and_expires_with_one_popup()
+    public void The_countdown_ticks_once_a_real_second_and_expires_with_one_popup_and_the_code_gone()
     {
         using var w = Shown(Data(expiresInSec: 300));
         w.Qr.Show(Data(expiresInSec: 300));
@@ -140,10 +142,19 @@ public class TransferPopupTests
         Assert.Equal("QR hết hạn trong: 299 giây", w.Text(COUNTDOWN));
         w.Advance(0.5);
         Assert.Equal("QR hết hạn trong: 298 giây", w.Text(COUNTDOWN));
+        Assert.True(w.Ui.IsActive(PICTURE) && w.Ui.Get<Engine.UI.UIImage>(PICTURE).Enabled);
         w.Advance(298);
         Assert.Equal("QR hết hạn trong: 0 giây", w.Text(COUNTDOWN));
         Assert.Equal(TEXT_EXPIRED, w.PopupText);
         Assert.Equal(0, w.Popup.QueuedCount);
+        // The expired code can no longer be scanned or saved; the card says why.
+        Assert.False(w.Ui.Get<Engine.UI.UIImage>(PICTURE).Enabled);
+        Assert.Null(w.Qr.QrPicture);
+        Assert.Equal("Mã QR đã hết hạn", w.Text(HINT));
+        w.DismissPopups();
+        w.Click(SAVE);
+        Assert.Empty(w.Gallery.Items);
+        Assert.Equal(TEXT_NOTHING_TO_SAVE, w.Text(STATUS));
         w.Advance(10);
         Assert.Equal(0, w.Popup.QueuedCount);
         Assert.True(w.Qr.IsShown);
@@ -206,14 +217,14 @@ public class TransferPopupTests
     }
 
     [Fact]
-    public void A_gallery_error_is_logged_and_shows_nothing()
+    public void A_gallery_error_is_logged_and_tells_the_player()
     {
         using var w = Shown(Data());
         w.Gallery.FailWith = new IOException("disk full");
         w.Click(SAVE);
         Assert.True(w.Kit.Logged(Log.Level.Error, "disk full"));
         Assert.Equal("", w.Text(STATUS));
-        Assert.False(w.PopupShowing);
+        Assert.Equal((TITLE, "Không lưu được ảnh QR vào thư viện ảnh."), (w.PopupTitle, w.PopupText));
     }
 
     [Fact]

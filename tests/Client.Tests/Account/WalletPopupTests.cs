@@ -52,30 +52,38 @@ public class WalletPopupTests
         Assert.False(w.PopupShowing);
     }
 
-    public static TheoryData<string, int, string?, int, string?, bool> Flows => new()
+    // status 0: no connection at all.
+    public static TheoryData<string, int, string?, int, int, string?, string> Flows => new()
     {
         // First path with an account: the request popup, the second path never asked.
-        { "saved", 200, SAVED, 0, null, true },
+        { "saved", 200, SAVED, 0, 0, null, "request" },
         // An ok reply without an account number is an answer: the setup opens, no second path.
-        { "no account", 200, """{"ok":true,"data":{"bankCode":"VCB","accountNo":""}}""", 0, null, false },
-        { "not ok", 200, """{"ok":false,"error":"NOT_FOUND"}""", 0, null, false },
+        { "no account", 200, """{"ok":true,"data":{"bankCode":"VCB","accountNo":""}}""", 0, 0, null, "setup" },
+        { "not ok", 200, """{"ok":false,"error":"NOT_FOUND"}""", 0, 0, null, "setup" },
         // No record from the first path (failed, or a body that reads as none): the second decides.
-        { "404 then saved", 404, """{"ok":false}""", 1, SAVED, true },
-        { "null then saved", 200, "null", 1, SAVED, true },
-        { "html then none", 200, "<html/>", 1, """{"ok":true,"data":null}""", false },
-        { "both fail", 500, "", 1, "fail", false },
+        { "404 then saved", 404, """{"ok":false}""", 1, 200, SAVED, "request" },
+        { "null then saved", 200, "null", 1, 200, SAVED, "request" },
+        { "html then none", 200, "<html/>", 1, 200, """{"ok":true,"data":null}""", "setup" },
+        { "500 then saved", 500, "", 1, 200, SAVED, "request" },
+        // A look-up that failed says so and sets nothing up over an account that may exist.
+        { "both fail", 500, "", 1, 503, "", "error" },
+        { "unauthorised", 401, """{"error":"BAD_TOKEN"}""", 1, 404, "", "error" },
+        { "no connection", 0, null, 1, 0, null, "error" },
+        { "both missing", 404, "", 1, 404, "", "setup" },
     };
 
     [Theory]
     [MemberData(nameof(Flows))]
-    public void The_saved_bank_decides_between_request_and_setup(string name, int status1, string? body1, int asks2, string? body2, bool request)
+    public void The_saved_bank_decides_between_request_setup_and_an_error(string name, int status1, string? body1, int asks2,
+        int status2, string? body2, string outcome)
     {
         _ = name;
         using var w = new WalletKit(k =>
         {
-            k.Fake.OnGet(PATH1).Respond(status1, body1 ?? "");
-            if (body2 == "fail") k.Fake.OnGet(PATH2).Respond(503, "");
-            else if (body2 != null) k.Fake.OnGet(PATH2).Respond(200, body2);
+            if (status1 == 0) k.Fake.OnGet(PATH1).FailConnection();
+            else k.Fake.OnGet(PATH1).Respond(status1, body1 ?? "");
+            if (status2 == 0) k.Fake.OnGet(PATH2).FailConnection();
+            else k.Fake.OnGet(PATH2).Respond(status2, body2 ?? "");
             k.Fake.OnGet(WITHDRAW_BANKS).Respond(200, """{"ok":true,"data":{"banks":[]}}""");
         });
         w.Open();
@@ -85,9 +93,15 @@ public class WalletPopupTests
         Assert.Equal("Bearer " + WalletKit.TOKEN, first.Headers["Authorization"]);
         Assert.Equal(WalletKit.API + PATH1, first.Url.AbsoluteUri);
         Assert.Equal(asks2, w.Count(PATH2));
-        Assert.Equal(request, w.Request.IsShown);
-        Assert.Equal(!request, w.Setup.IsShown);
-        if (request) Assert.Equal("0011223344", w.Request.Bank!.accountNo);
+        Assert.Equal(outcome == "request", w.Request.IsShown);
+        Assert.Equal(outcome == "setup", w.Setup.IsShown);
+        if (outcome == "request") Assert.Equal("0011223344", w.Request.Bank!.accountNo);
+        if (outcome == "error")
+        {
+            Assert.Equal(PopupWithdrawRequestUI.TITLE, w.PopupTitle);
+            Assert.StartsWith("Không tải được tài khoản rút đã lưu: " + status1 + " ", w.PopupText);
+        }
+        else Assert.False(w.PopupShowing);
         Assert.False(w.Ui.IsInteractable(WalletKit.TAB_WITHDRAW_BTN));
     }
 

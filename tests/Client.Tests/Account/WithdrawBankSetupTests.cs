@@ -202,12 +202,19 @@ public class WithdrawBankSetupTests
     }
 
     [Fact]
-    public void Two_presses_send_two_saves()
+    public void A_second_press_while_the_save_is_out_sends_nothing_and_the_reply_gives_the_button_back()
     {
-        using var w = Setup();
-        w.HangOn(HttpMethod.Put, SAVE_PATH);
+        using var w = Setup(k => k.Fake.OnPut(SAVE_PATH).Respond(200, """{"ok":false,"error":"X"}"""));
+        w.Hold(SAVE_PATH);
         Fill(w, "123456", "TRAN THI B", "0912345678");
         w.Click(SAVE);
+        Assert.False(w.Ui.IsInteractable(SAVE));
+        w.Ui.Click(SAVE);
+        w.Setup.btnSave!.OnClick.Invoke(); // even a press that gets through
+
+        w.Release(SAVE_PATH);
+        Assert.Single(w.Fake.Requests, r => r.Method == HttpMethod.Put);
+        Assert.True(w.Ui.IsInteractable(SAVE));
         w.Click(SAVE);
         Assert.Equal(2, w.Fake.Requests.Count(r => r.Method == HttpMethod.Put));
     }

@@ -122,7 +122,7 @@ public class WithdrawRequestTests
     }
 
     [Fact]
-    public void A_withdrawal_posts_the_amount_and_leaves_the_success_up_with_the_button_ready_for_another()
+    public void A_withdrawal_posts_the_amount_and_leaves_the_success_up_with_the_button_off_until_the_popup_opens_again()
     {
         using var w = Request(k => k.Fake.OnPost(WITHDRAW).Respond(200, """{"ok":true,"orderId":"W-1","status":"PENDING"}"""));
         w.Hold(WITHDRAW);
@@ -136,17 +136,23 @@ public class WithdrawRequestTests
         Assert.Equal("""{"amount":250000}""", post.BodyText);
         Assert.Equal("Bearer " + WalletKit.TOKEN, post.Headers["Authorization"]);
         Assert.Equal("application/json", post.ContentType);
-        Assert.True(w.Ui.IsInteractable(CONFIRM));
+        Assert.False(w.Ui.IsInteractable(CONFIRM));
         Assert.True(w.Ui.IsActive(LOADING));
         Assert.Equal(TEXT_SENT, w.Text(LOADING + "/LoadingText"));
         Assert.Equal("250000", w.Text(AMOUNT));
         var spinner = w.Ui.Find(LOADING + "/Spinner").Rect;
         var before = spinner.LocalRotation;
         w.Advance(0.5);
-        Assert.True(spinner.LocalRotation < before - 100);
+        Assert.Equal(before, spinner.LocalRotation); // done: the ring stands still
         Assert.False(w.PopupShowing);
-
         w.Click(CONFIRM);
+        Assert.Equal(1, w.Count(WITHDRAW));
+
+        // Opened again, the request may go out once more.
+        w.Click(WalletKit.TAB_DEPOSIT_BTN);
+        w.Click(WalletKit.TAB_WITHDRAW_BTN);
+        w.Advance(0.5);
+        Withdraw(w, "250000");
         Assert.Equal(2, w.Count(WITHDRAW));
     }
 

@@ -13,21 +13,34 @@ public class AdminLoopbackTests : IAsyncLifetime
 
     public Task InitializeAsync() => Task.CompletedTask;
 
-    private async Task StartAsync(string token)
+    private async Task StartAsync(string token, bool seated)
     {
-        _server = await LocalServerHost.StartAsync();
+        // The first hand is dealt as soon as the player sits; the bots answer at once.
+        _server = await LocalServerHost.StartAsync(new LocalServerOptions
+        {
+            Game = new LocalServer.Game.GameOptions { FirstHandDelayMs = 0, BotThinkMinMs = 0, BotThinkMaxMs = 0 },
+        });
         _kit = new ClientKit(storedToken: token, s => s.WsUrl = _server.WsUrl);
         ClientPlatform.WsFactory = new WsTransportFactory();
         ClientPlatform.AllowInsecureEndpoints = true;
         _kit.Step();
         Assert.True(_kit.WaitReal(() => _kit.Ws.UserId != null), "no AUTH_OK");
         _kit.Host.Advance(5); // the start-up overlay runs out
-        // The stand-in server seats nobody; it pushes the seat the monitor needs.
-        await _server.Hub.PushAsync("JOINED_TABLE", new JsonObject { ["tableId"] = "demo-he", ["seat"] = 0 });
+        _kit.Ws.Send("LIST_PUBLIC_TABLES", new JsonObject { ["tierId"] = "T1", ["modeId"] = "HE52", ["limit"] = 30, ["createIfEmpty"] = false });
+        Assert.True(_kit.WaitReal(() => { lock (_server.Game.Gate) return _server.Game.Table(TABLE) != null; }), "no table");
+        _kit.Ws.Send("VIEW_TABLE", new JsonObject { ["tableId"] = TABLE });
         Assert.True(_kit.WaitReal(() => _kit.Client.TableRoot.ActiveSelf), "the table did not show");
+        _kit.Client.Loading.HideAll(); // the short overlay that comes with a watched table
+        if (seated)
+        {
+            _kit.Ws.Send("SIT_DOWN", new JsonObject { ["tableId"] = TABLE, ["seat"] = 7, ["buyIn"] = 20_000 });
+            Assert.True(_kit.WaitReal(() => _kit.Ws.MySeat == 7), "not seated");
+        }
         Popup.Show();
         _kit.Step();
     }
+
+    private const string TABLE = "pub-T1-HE52-1";
 
     public async Task DisposeAsync()
     {
@@ -44,16 +57,18 @@ public class AdminLoopbackTests : IAsyncLifetime
     [Fact]
     public async Task An_administrator_lists_watches_and_rigs_through_the_server()
     {
-        await StartAsync("admin-token");
+        await StartAsync("admin-token", seated: true);
 
         Click("ListTables");
-        Assert.True(StatusBecomes("Tables=2 (dùng Watch Current để xem bàn hiện tại)"));
+        int tables;
+        lock (_server.Game.Gate) tables = _server.Game.Tables.Count;
+        Assert.True(StatusBecomes($"Tables={tables} (dùng Watch Current để xem bàn hiện tại)"));
 
+        // The live table: the bots and the administrator, every seat's hole cards of the hand in play.
         Click("WatchCurrent");
-        Assert.True(_kit.WaitReal(() => Popup.rowBySeat.Count == 4), "no ADMIN_STATE");
-        Assert.All(Popup.rowBySeat.Values, r => Assert.Equal(2, AdminFixture.HoleCards(r).Count(c => c.Length > 0)));
-        Assert.Equal(3, Popup.boardImages.Count(i => i!.Enabled));
-        Assert.Equal("Seat 0", Popup.rowBySeat[0].seatText!.Text);
+        Assert.True(_kit.WaitReal(() => Popup.rowBySeat.Count == 5), "no ADMIN_STATE");
+        Assert.True(_kit.WaitReal(() => Popup.rowBySeat.Values.All(r => AdminFixture.HoleCards(r).Count(c => c.Length > 0) == 2)), "no hole cards");
+        Assert.Equal("Seat 7", Popup.rowBySeat[7].seatText!.Text);
 
         _kit.Host.Ui.TypeInto(AdminFixture.PANEL + "/Hole", "as 10d");
         Click("RigSet");
@@ -68,7 +83,7 @@ public class AdminLoopbackTests : IAsyncLifetime
     [Fact]
     public async Task The_server_refuses_a_player_who_is_not_an_administrator_even_when_the_client_s_check_is_bypassed()
     {
-        await StartAsync("test-token");
+        await StartAsync("test-token", seated: false);
         Click("RigSet");
         Assert.Equal(AdminPopupUI.STATUS_NOT_ADMIN, Popup.txtStatus!.Text);
 

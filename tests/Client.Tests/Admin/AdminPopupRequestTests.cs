@@ -175,16 +175,29 @@ public class AdminPopupRequestTests
         Assert.Equal(tokens, AdminPopupUI.ParseCards(text));
     }
 
-    [Fact]
-    public void Requests_sent_while_the_socket_is_down_are_dropped_and_the_status_is_set_all_the_same()
+    [Theory]
+    [InlineData("list")]
+    [InlineData("watch")]
+    [InlineData("unsub")]
+    [InlineData("rig")]
+    [InlineData("clear")]
+    public void Requests_while_the_socket_is_down_say_they_were_not_sent(string what)
     {
         using var f = new AdminFixture();
         f.Join(0).Open();
         f.Kit.Socket.SimulateClose(1006);
         f.Kit.Step();
         // The close shows the login screen; the panel's operations are still callable.
-        f.Popup.ListTables();
-        Assert.Equal(AdminPopupUI.STATUS_REQUESTING, f.Status);
+        Action op = what switch
+        {
+            "list" => f.Popup.ListTables,
+            "watch" => f.Popup.WatchCurrentTable,
+            "unsub" => f.Popup.Unsub,
+            "rig" => f.Popup.SetRigNext,
+            _ => f.Popup.ClearRig,
+        };
+        op();
+        Assert.Equal("Not sent: chưa kết nối máy chủ.", f.Status);
         Assert.Empty(f.Sent());
     }
 }

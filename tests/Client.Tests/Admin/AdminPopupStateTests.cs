@@ -220,4 +220,51 @@ public class AdminPopupStateTests
         Assert.Equal("Tôi (Me)", f.Row(5).nameText!.Text);
         Assert.Equal(new[] { "7S", "7H" }, HoleCards(f.Row(6)));
     }
+
+    [Theory]
+    [InlineData("close")]
+    [InlineData("kicked")]
+    [InlineData("settings")]
+    [InlineData("not admin")]
+    public void Closing_a_logout_or_a_login_that_is_no_administrator_s_hides_the_monitor_and_clears_it(string how)
+    {
+        using var f = new AdminFixture();
+        f.Join(2).Open();
+        var holes = new JsonObject { ["3"] = new JsonArray("AS", "KD") };
+        f.State(StateOf("HE52", new[] { Seat(3, "u3", "Lan") }, holes, board: new[] { "2C", "3D", "4H" }));
+        Assert.Single(f.Rows());
+
+        switch (how)
+        {
+            case "close":
+                f.Click("Header/Close");
+                break;
+            case "kicked":
+                f.Receive("KICKED", """{"reason":"OTHER_LOGIN"}""");
+                break;
+            case "settings":
+                f.Kit.Client.Canvas.GetComponentInChildren<Client.Account.SettingsPopupUI>(true)!.DoLogout("Đã đăng xuất. Vui lòng đăng nhập lại.");
+                f.Kit.Step(2);
+                break;
+            default:
+                f.Receive("AUTH_OK", """{"userId":"other","isAdmin":false}""");
+                break;
+        }
+
+        Assert.False(f.Popup.IsShown);
+        Assert.Empty(f.Rows());
+        Assert.Empty(f.Popup.rowBySeat);
+        Assert.Equal("-", f.Popup.txtBoard!.Text);
+        Assert.All(f.Popup.boardImages, img => Assert.False(img!.Enabled));
+    }
+
+    [Fact]
+    public void A_new_login_of_an_administrator_keeps_the_monitor_as_it_is()
+    {
+        using var f = new AdminFixture();
+        f.Join(2).Open();
+        f.State(StateOf("HE52", new[] { Seat(3, "u3", "Lan") }, new JsonObject()));
+        f.Receive("AUTH_OK", """{"userId":"me","isAdmin":true}""");
+        Assert.Single(f.Rows());
+    }
 }

@@ -194,21 +194,54 @@ public class CardHandFlowTests
         Assert.False(f.Kit.Logged(Log.Level.Error, "Bad WS msg"));
     }
 
-    [Fact]
-    public void Joining_the_watched_table_while_a_hand_runs_keeps_the_cards_a_join_without_a_table_clears_them()
+    // the joined table (null: none named), the cards kept
+    [Theory]
+    [InlineData("t1", true)]
+    [InlineData("t2", false)]
+    [InlineData(null, false)]
+    public void Joining_while_a_hand_runs_keeps_the_cards_only_at_the_table_they_were_dealt_at(string? table, bool kept)
     {
         using var f = new CardsFixture(seat: -1);
         f.Dealt(1, "AS", "KD");
         f.State(1, false, RUN[..3]).Advance(2);
 
-        f.Receive("JOINED_TABLE", """{"tableId":"t1","seat":3}""");
-        Assert.Equal(3, f.Cards.DealtBoardCount);
-        Assert.True(f.Slot(0).GameObject.ActiveSelf);
+        f.Receive("JOINED_TABLE", table == null ? """{"seat":3}""" : $$"""{"tableId":"{{table}}","seat":3}""");
+        Assert.Equal(kept ? 3 : 0, f.Cards.DealtBoardCount);
+        Assert.Equal(kept, f.Slot(0).GameObject.ActiveSelf);
+        Assert.Equal(kept ? "AS" : null, f.Cards.MyHole[0]);
+    }
 
-        f.Receive("JOINED_TABLE", """{"seat":3}""");
-        Assert.Equal(0, f.Cards.DealtBoardCount);
+    [Fact]
+    public void After_standing_up_the_next_hand_brings_back_none_of_the_players_old_cards()
+    {
+        using var f = new CardsFixture(seat: 0);
+        f.Dealt(1, "AS", "KD");
+        // Everybody else folded: the winner's cards stay up at the final display.
+        f.Receive("HAND_END", """{"handSeq":1,"reason":"ALL_FOLDED","winners":[0],"pot":100}""").Advance(1.1);
+        Assert.True(f.Slot(0).GameObject.ActiveSelf);
+        f.Receive("STOOD_UP");
+        f.State(2).Advance(1);
         Assert.False(f.Slot(0).GameObject.ActiveSelf);
+        Assert.False(f.Slot(1).GameObject.ActiveSelf);
         Assert.Null(f.Cards.MyHole[0]);
+    }
+
+    [Fact]
+    public void Showing_all_in_a_hand_everybody_else_folded_keeps_the_players_cards_in_their_place()
+    {
+        using var f = new CardsFixture(seat: 0);
+        f.Dealt(1, "AS", "KD");
+        f.State(1, false, RUN).Advance(3);
+        f.Receive("HAND_END", """
+            {"handSeq":1,"reason":"ALL_FOLDED","winners":[0],"pot":100,
+             "showState":{"holeCount":2,"eligibleSeats":[0],"shownMaskBySeat":{"0":[false,false]}}}
+            """).Advance(1.1);
+        var table = f.Kit.Client.TableRoot.GetComponentInChildren<Client.Table.PokerTableUI>(includeInactive: true)!;
+        f.Kit.Host.Ui.Click(table.handEndShowAllBtn!.GameObject.Path);
+        Assert.Equal("""{"mode":"ALL"}""", f.Kit.Sent().Last(m => m.type == "HAND_END_SHOW").payload.ToJsonString());
+        Assert.True(f.Cards.hole2Root!.ActiveSelf);
+        Assert.True(f.Slot(0).GameObject.ActiveSelf);
+        Assert.Equal("AS", f.Slot(0).frontImage!.Sprite!.Name);
     }
 
     [Fact]

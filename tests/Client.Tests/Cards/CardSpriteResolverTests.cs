@@ -52,7 +52,7 @@ public class CardSpriteResolverTests
     }
 
     [Fact]
-    public void LoadAll_keeps_the_first_of_names_equal_but_for_case_and_skips_failed_pictures()
+    public void LoadAll_keeps_the_first_of_names_equal_but_for_case_and_a_failed_picture_draws_empty()
     {
         var index = new ResourceIndex();
         index.Register("Cards", "th", () => new Image(1, 1));
@@ -70,9 +70,18 @@ public class CardSpriteResolverTests
         {
             Engine.Log.Sink = logged;
         }
-        Assert.Single(r.map!);
+        // Pictures are drawn on first use, so a broken generator is found only then: it draws as empty, once.
+        Assert.Equal(2, r.map!.Count);
         Assert.Equal(2, r.Get("th")!.Width);
-        Assert.Null(r.Get("KS"));
+        Engine.Log.Sink = (_, _) => { };
+        try
+        {
+            Assert.Equal(1, r.Get("KS")!.Texture.Width);
+        }
+        finally
+        {
+            Engine.Log.Sink = logged;
+        }
         Assert.Null(r.Get("AS"));
     }
 

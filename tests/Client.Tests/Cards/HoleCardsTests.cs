@@ -113,6 +113,21 @@ public class HoleCardsTests
         Assert.True(f.Slot(0).GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void Dealing_the_hole_cards_again_leaves_a_board_card_in_the_air_to_land()
+    {
+        using var f = new CardsFixture();
+        f.State(1, false, "AH", "7C", "2D"); // the flop starts flying
+        f.Hole(1, "AS", "KD").Advance(0.1);
+        Assert.NotEmpty(f.Cards.liveFly);
+        f.Hole(1, "AS", "KD"); // dealt again while the flop's first card is in the air
+        f.Advance(3);
+        Assert.Equal(3, f.Cards.DealtBoardCount);
+        Assert.All(Enumerable.Range(0, 3), i => Assert.True(f.BoardShown(i)));
+        Assert.Equal("AH", f.BoardPicture(0));
+        Assert.True(f.Slot(1).GameObject.ActiveSelf);
+    }
+
     public static TheoryData<string[], string[], int[]> HoldemGlows => new()
     {
         // Preflop: only a pocket pair glows.

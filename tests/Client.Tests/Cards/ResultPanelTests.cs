@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Client.Cards;
 using Engine.UI;
 
@@ -81,6 +82,45 @@ public class ResultPanelTests
         Assert.Null(r.pendingHandEnd);
     }
 
+    // what ends the held showdown's table or hand, and how the player comes back to a table
+    [Theory]
+    [InlineData("LEFT_TABLE", "{}", true)]
+    [InlineData("JOINED_TABLE", """{"tableId":"t2","seat":2}""", false)]
+    [InlineData("HAND_STATE", """{"handSeq":2,"board":[]}""", false)]
+    public void A_held_showdown_goes_with_its_table_or_hand_and_never_shows_later(string type, string payload, bool rejoin)
+    {
+        var (f, r) = Panel();
+        using var _ = f;
+        f.Hole(1, "AH", "KH").Advance(1);
+        f.State(1, false, "2C", "7D", "9H", "JS").Advance(2);
+        f.Receive("HAND_END", """
+            {"reason":"SHOWDOWN","winners":[1],"showdown":{"board":["2C","7D","9H","JS","3S"],"reveal":[{"seat":1,"cards":["QS","QD"]}]}}
+            """);
+        Assert.NotNull(r.pendingHandEnd);
+        f.Receive(type, payload);
+        if (rejoin) f.Receive("JOINED_TABLE", """{"tableId":"t2","seat":2}""");
+        f.Kit.Client.Loading.HideAll();
+        Assert.Null(r.pendingHandEnd);
+
+        // The next board dealt to the end does not bring it up.
+        f.State(2, false, "4C", "8D", "TH", "QS", "5S").Advance(4);
+        Assert.False(r.showdownRoot!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_new_hand_takes_the_panels_place_at_once()
+    {
+        var (f, r) = Panel();
+        using var _ = f;
+        f.State(1);
+        f.Receive("HAND_END", """{"reason":"ALL_FOLDED","winners":[5],"pot":100}""");
+        Assert.True(r.showdownRoot!.ActiveSelf);
+        f.State(1); // the same hand: the list stays
+        Assert.True(r.showdownRoot.ActiveSelf);
+        f.State(2);
+        Assert.False(r.showdownRoot.ActiveSelf);
+    }
+
     [Fact]
     public void A_hand_end_without_winners_hides_the_panel()
     {
@@ -91,6 +131,24 @@ public class ResultPanelTests
         f.Receive("HAND_END", """{"reason":"SHOWDOWN","winners":[]}""");
         Assert.False(r.showdownRoot!.ActiveSelf);
         Assert.Empty(Rows(r));
+    }
+
+    // display name, row name
+    [Theory]
+    [InlineData("Nguyễn Văn Trường", "Nguyễn Văn…")]
+    [InlineData("Lan", "Lan")]
+    // An emoji is two UTF-16 units: a cut through one keeps neither half.
+    [InlineData("ABCDEFGHI😀xyz", "ABCDEFGHI…")]
+    [InlineData("ABCDEFGH😀xyz", "ABCDEFGH😀…")]
+    public void Long_names_are_cut_to_ten_characters_never_inside_an_emoji(string name, string shown)
+    {
+        var (f, r) = Panel();
+        using var _ = f;
+        var snap = JsonNode.Parse(SNAPSHOT)!.AsObject();
+        snap["seats"]![5]!["name"] = name;
+        f.Receive("TABLE_SNAPSHOT", snap.ToJsonString());
+        f.Receive("HAND_END", """{"reason":"ALL_FOLDED","winners":[5],"pot":100}""");
+        Assert.Equal(shown, Assert.Single(Rows(r)).nameText!.Text);
     }
 
     // name, shown

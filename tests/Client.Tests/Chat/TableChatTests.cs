@@ -121,6 +121,50 @@ public sealed class TableChatSendTests
         f.Kit.Host.Advance(chat.emojiShowSec + 0.05);
         Assert.Empty(f.Emojis());
     }
+
+    [Fact]
+    public void Every_emoji_id_a_table_accepts_has_its_own_picture_and_an_unknown_one_is_logged()
+    {
+        using var f = new TableChatFixture().Sit(2);
+        var chat = f.Chat;
+        Assert.Equal(TableChatEmojiUI.EMOJI_SLOTS, chat.emojiButtons.Length);
+        var pictures = new HashSet<Engine.Graphics.Sprite>();
+        for (var id = 0; id < TableChatEmojiUI.EMOJI_SLOTS; id++)
+        {
+            Assert.NotNull(chat.emojiTemplates[id]);
+            var icon = chat.emojiButtons[id]!.GameObject.Find("Icon")!.GetComponent<Engine.UI.UIImage>()!.Sprite;
+            Assert.True(icon != null && pictures.Add(icon), $"emoji {id} has no picture of its own");
+        }
+        // All 45 sit in the grid on screen, above the chat bar.
+        f.Click(chat.emojiTabBtn!);
+        Assert.True(f.Kit.Host.Ui.IsClickable(chat.emojiButtons[44]!.GameObject.Path));
+        f.Click(chat.emojiButtons[44]!);
+        Assert.Equal(44, (int?)Assert.Single(f.Sent()).payload["emojiId"]);
+
+        f.Receive("TABLE_EMOJI", """{"seat":5,"emojiId":45}""");
+        Assert.True(f.Kit.Logged(Log.Level.Warning, "[TableChatEmojiUI] emoji 45 has no picture"));
+    }
+
+    [Fact]
+    public void Standing_up_with_a_panel_open_closes_it_and_nothing_can_be_sent()
+    {
+        using var f = new TableChatFixture().Sit(3);
+        var chat = f.Chat;
+        f.Click(chat.chatTabBtn!);
+        f.Kit.Step(2);
+        Assert.True(chat.IsChatOpen);
+        f.Kit.Host.Ui.Type("xin chào");
+
+        f.Receive("STOOD_UP", "{}");
+        f.Kit.Step();
+
+        Assert.False(chat.IsChatOpen);
+        Assert.False(chat.IsEmojiOpen);
+        f.Kit.Host.Ui.Enter();
+        f.Kit.Step();
+        Assert.Empty(f.Sent());
+        Assert.False(f.Kit.Host.Ui.IsClickable(chat.chatTabBtn!.GameObject.Path));
+    }
 }
 
 public sealed class TableChatReceiveTests
@@ -228,7 +272,8 @@ public sealed class TableChatReceiveTests
     [InlineData("""{"seat":5,"emojiId":3}""", 3, 3)]
     [InlineData("""{"seat":5,"emojiId":0}""", 0, 3)]
     [InlineData("""{"seat":5,"emojiId":45}""", -1, -1)] // beyond the 45 slots
-    [InlineData("""{"seat":5,"emojiId":40}""", -1, -1)] // an empty slot
+    [InlineData("""{"seat":5,"emojiId":40}""", 40, 3)]
+    [InlineData("""{"seat":5,"emojiId":44}""", 44, 3)] // the last id there is
     [InlineData("""{"seat":5}""", -1, -1)]
     [InlineData("""{"emojiId":2}""", -1, -1)]
     [InlineData("""{"seat":5,"emojiId":-1}""", -1, -1)]

@@ -154,6 +154,7 @@ public class WsClientTests
     public void Keep_alive_pings_every_interval_measures_half_to_even_and_reports_silence()
     {
         using var kit = Open();
+        kit.Receive("AUTH_OK"); // a connection left without one is given up after 10 s
         var reports = new List<int>();
         kit.Ws.OnPingChanged += ms => reports.Add(ms);
         int Pings() => kit.Sent().Count(s => s.type == "PING");

@@ -45,7 +45,7 @@ public class LobbyLoopbackTests : IAsyncLifetime
         _kit.Host.Advance(0.4);
         _kit.Host.Ui.Click(card.button!.GameObject.Path);
         var list = lobby.publicRoomsPopup!;
-        Assert.True(_kit.WaitReal(() => list.content!.ChildCount == 2), "no rows");
+        Assert.True(_kit.WaitReal(() => list.content!.ChildCount == 1), "no rows");
         var row = list.content!.GetChild(0).GetComponent<PublicRoomRowUI>()!;
         Assert.Equal("Bàn Trung cấp 1", row.titleText!.Text);
 

@@ -210,15 +210,16 @@ public class LobbyRoomsTests
     }
 
     [Fact]
-    public void A_tier_that_is_not_an_object_ends_the_message_with_the_old_cards_kept_and_the_list_partly_filled()
+    public void A_tier_that_is_not_an_object_is_skipped_with_a_log_line_and_the_others_make_the_cards()
     {
         using var lk = LobbyKit.LoggedIn();
         var card = lk.Lobby.cardByKey["OMAHA|T3"];
         lk.Kit.Receive("AUTH_OK", """{"userId":"u1","tiers":[{"id":"N1","sb":1,"bb":2},5,{"id":"N2"}]}""");
-        Assert.True(lk.Kit.Logged(Log.Level.Warning, "Bad WS msg: "));
-        Assert.Equal(new[] { "N1" }, lk.Lobby.tiers.Select(t => t.id));
-        Assert.True(card.IsAlive);
-        Assert.Equal(9, lk.Lobby.cardByKey.Count);
+        Assert.False(lk.Kit.Logged(Log.Level.Warning, "Bad WS msg: "));
+        Assert.True(lk.Kit.Logged(Log.Level.Warning, "[LobbyRoomsUI] tier 1 skipped"));
+        Assert.Equal(new[] { "N1", "N2" }, lk.Lobby.tiers.Select(t => t.id));
+        Assert.False(card.IsAlive);
+        Assert.Equal(6, lk.Lobby.cardByKey.Count);
     }
 
     [Fact]

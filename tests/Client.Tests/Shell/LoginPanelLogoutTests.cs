@@ -104,7 +104,9 @@ public class LoginPanelLogoutTests
         p.Kit.Step(); // the form is laid out in the frame after it shows
 
         p.Drive.Click(OPEN_DELETE);
-        Assert.Equal("Nguyễn Văn An", p.Drive.Text(DELETE_NAME));
+        // Started from a stored token, no login name was typed: the player names the account.
+        Assert.Equal("", p.Drive.Text(DELETE_NAME));
+        p.Type(DELETE_NAME, "bob");
         p.Type(DELETE_PASS, "pw");
         p.Type(DELETE_PHRASE, "confirm");
         p.Drive.Click(DELETE_CONFIRM);
@@ -143,7 +145,8 @@ public class LoginPanelLogoutTests
         p.Drive.Click(OPEN_DELETE);
         var popup = p.Drive.Find(DELETE);
         Assert.Equal(popup.Parent!.ChildCount - 1, popup.SiblingIndex);
-        Assert.Equal(("Guest", "", ""), (p.Drive.Text(DELETE_NAME), p.Drive.Text(DELETE_PASS), p.Drive.Text(DELETE_PHRASE)));
+        // Nobody has logged in yet: no name to offer (never the "Guest" display name).
+        Assert.Equal(("", "", ""), (p.Drive.Text(DELETE_NAME), p.Drive.Text(DELETE_PASS), p.Drive.Text(DELETE_PHRASE)));
         p.Type(DELETE_PASS, "pw");
         p.Type(DELETE_PHRASE, "conf");
         p.Drive.Click(DELETE + "/Panel/Close");
@@ -204,6 +207,9 @@ public class LoginPanelLogoutTests
 
         Assert.Equal(TEXT_BANNED, p.Status);
         Assert.True(p.FormShown);
+        // The lost-connection popup is never asked for, not even for a fade.
+        Assert.False(AppPopup.I!.IsShowing);
+        Assert.Equal(0, AppPopup.I.QueuedCount);
         p.Kit.Host.Advance(0.3);
         Assert.False(AppPopup.I!.IsShowing);
         p.AssertEveryTokenErased();

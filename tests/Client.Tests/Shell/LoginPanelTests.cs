@@ -231,7 +231,8 @@ public class LoginPanelTests
 
         p.LogIn();
 
-        Assert.Equal("Có lỗi: HTTP_ERR: Cannot connect to destination host (HTTP 0)", p.Status);
+        // No reply at all reads as the panel's own words for a transport failure.
+        Assert.Equal("Không kết nối được máy chủ. Vui lòng kiểm tra mạng/SSL.", p.Status);
         Assert.True(p.Drive.IsClickable(LOGIN));
     }
 
@@ -414,5 +415,122 @@ public class LoginPanelTests
         Assert.True(pass.IsMasked);
         Assert.True(p.Field(CONFIRM).IsMasked);
         Assert.Same(p.Ui.eyeClosedSprite, p.Ui.passEyeImage.Sprite);
+    }
+
+    [Theory]
+    [InlineData("{\"error\":\"IP_LOGIN_LOCKED\",\"retryAfterSec\":90000}")]
+    [InlineData("{\"error\":\"IP_LOGIN_LOCKED\",\"retryAfterSec\":5000000000}")]
+    [InlineData("{\"error\":\"IP_LOGIN_LOCKED\",\"retryAfterSec\":1e300}")]
+    public void A_lock_longer_than_a_day_locks_for_a_day(string body)
+    {
+        using var p = new Panel();
+        p.Fake.OnAny().Respond(429, body);
+
+        p.LogIn();
+
+        Assert.Equal(TEXT_LOCKED_PREFIX + "1440 phút 0 giây.", p.Status);
+        Assert.False(p.Drive.IsClickable(LOGIN));
+    }
+
+    [Fact]
+    public void A_lock_that_runs_out_while_the_screen_is_hidden_leaves_the_login_button_usable()
+    {
+        using var p = new Panel();
+        p.Fake.OnPost("/api/login").Respond(429, "{\"error\":\"IP_LOGIN_LOCKED\",\"retryAfterSec\":30}");
+        p.Fake.OnPost("/api/register").Respond(200, "{\"ok\":true,\"token\":\"T\"}");
+        p.LogIn();
+        Assert.False(p.Drive.IsClickable(LOGIN));
+        // Registering still works while locked, and takes the player to the lobby.
+        p.Register();
+        p.Kit.Socket.SimulateOpen();
+        p.Kit.Step();
+        p.Kit.Receive("AUTH_OK", "{\"userId\":\"u\"}");
+        Assert.False(p.Kit.Client.LoginRoot.ActiveSelf);
+
+        AppLoadingUI.I!.HideAll();
+        p.Kit.Host.Advance(40);
+
+        // Logged out from the settings: the form shows with the logout text.
+        var bar = p.Kit.Client.LobbyRoot.GetComponentInChildren<Client.Account.TopBarUI>(true)!;
+        var settings = p.Kit.Client.Canvas.GetComponentInChildren<Client.Account.SettingsPopupUI>(true)!;
+        p.Drive.Click(bar.btnSettings!.GameObject.Path);
+        p.Kit.Host.Advance(0.4);
+        p.Drive.Click(settings.btnLogout!.GameObject.Path);
+        p.Kit.Host.Advance(0.4);
+
+        Assert.True(p.Kit.Client.LoginRoot.ActiveSelf);
+        Assert.True(p.FormShown);
+        Assert.Equal("Đã đăng xuất. Vui lòng đăng nhập lại.", p.Status);
+        Assert.True(p.Drive.IsClickable(LOGIN));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_long_error_text_is_cut_to_the_lines_its_status_line_holds(bool deleting)
+    {
+        using var p = new Panel();
+        var message = string.Concat(Enumerable.Repeat("Máy chủ đang quá tải, vui lòng thử lại sau ít phút. ", 8));
+        p.Fake.OnAny().Respond(400, "{\"ok\":false,\"error\":\"SERVER_BUSY\",\"message\":\"" + message + "\"}");
+        if (deleting)
+        {
+            p.Drive.Click(OPEN_DELETE);
+            p.Type(DELETE_NAME, "bob");
+            p.Type(DELETE_PASS, "pw");
+            p.Type(DELETE_PHRASE, "confirm");
+            p.Press(DELETE_CONFIRM);
+        }
+        else p.LogIn();
+        var status = p.Drive.Text(deleting ? DELETE_STATUS : STATUS);
+        Assert.StartsWith("Có lỗi: SERVER_BUSY|", status);
+
+        var drawn = new List<string>();
+        p.Kit.Host.Renderer.DrawnText = drawn;
+        p.Kit.Step();
+        p.Kit.Host.Renderer.DrawnText = null;
+
+        // Either box holds two lines at size 25; the second ends in the ellipsis drawn after it.
+        var lines = drawn.Select((t, i) => (t, i)).Where(x => x.t.Length > 8 && status.Contains(x.t.Trim())).ToList();
+        Assert.True(lines.Count == 2, string.Join(" / ", lines));
+        Assert.Equal("…", drawn[lines[^1].i + 1]);
+    }
+
+    [Fact]
+    public void A_connection_after_a_login_that_gets_no_auth_ok_brings_the_form_back_with_the_popup()
+    {
+        using var p = new Panel();
+        p.Fake.OnAny().Respond(200, "{\"ok\":true,\"token\":\"T\"}");
+        p.LogIn();
+        Assert.False(p.FormShown);
+        p.Kit.Socket.SimulateOpen();
+
+        p.Kit.Host.Advance(10.2);
+
+        Assert.True(p.FormShown);
+        Assert.True(AppPopup.I!.IsShowing);
+        Assert.Equal("OOP!", AppPopup.I.CurrentTitle);
+        Assert.Equal(1, p.Kit.Socket.CloseCalls);
+    }
+
+    [Fact]
+    public void The_delete_popup_names_the_account_by_the_login_name_used_not_the_display_name()
+    {
+        using var p = new Panel();
+        p.Fake.OnAny().Respond(200, "{\"ok\":true,\"token\":\"T\"}");
+        p.LogIn(user: "  binh2024 ");
+        p.Kit.Socket.SimulateOpen();
+        p.Kit.Step();
+        p.Kit.Receive("AUTH_OK", "{\"userId\":\"u\",\"fullName\":\"Trần Bình\",\"email\":\"b@x.vn\"}");
+        Assert.Equal("Trần Bình", p.Kit.Ws.DisplayName);
+        // Logged out from the settings: the form shows again with the same name typed over.
+        p.Kit.Client.ShowOnly(p.Kit.Client.LoginRoot);
+        p.Ui.ShowLoginPanel("");
+        AppLoadingUI.I!.HideAll();
+        p.Kit.Step(); // the form is laid out in the frame after it shows
+        p.Type(USER, "someone");
+
+        p.Drive.Click(OPEN_DELETE);
+
+        Assert.Equal("binh2024", p.Drive.Text(DELETE_NAME));
     }
 }

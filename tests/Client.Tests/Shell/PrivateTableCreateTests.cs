@@ -159,12 +159,40 @@ public class PrivateTableCreateTests
     }
 
     [Fact]
-    public void A_tier_that_cannot_be_read_is_logged_and_the_list_keeps_what_was_read_before_it()
+    public void A_tier_that_cannot_be_read_is_logged_and_skipped_and_the_tiers_after_it_are_offered()
     {
         using var lk = LobbyKit.LoggedIn();
-        lk.Kit.Receive("AUTH_OK", """{"userId":"u1","tiers":[{"id":"A","minBuyIn":40,"maxBuyIn":200},{"id":"B","minBuyIn":1.5}]}""");
-        Assert.True(lk.Kit.Logged(Log.Level.Error, "[CreatePrivatePopupUI] BuildTiersFromAuth err: "));
-        Assert.Equal(new[] { "A" }, lk.Create.tiers.Select(t => t.id));
+        lk.Kit.Receive("AUTH_OK", """{"userId":"u1","tiers":[{"id":"A","minBuyIn":40,"maxBuyIn":200},{"id":"B","minBuyIn":1.5},{"id":"C","minBuyIn":50,"maxBuyIn":500}]}""");
+        Assert.True(lk.Kit.Logged(Log.Level.Warning, "[CreatePrivatePopupUI] tier 1 skipped"));
+        Assert.Equal(new[] { "A", "C" }, lk.Create.tiers.Select(t => t.id));
+        Assert.Equal(2, lk.Create.tierDropdown!.Options.Count);
+    }
+
+    [Fact]
+    public void After_a_press_create_stays_off_whatever_redraws_the_tier_until_the_reply_or_an_error()
+    {
+        using var lk = Opened();
+        var c = lk.Create;
+        lk.Click(c.btnCreate!);
+        Assert.False(c.btnCreate!.Interactable);
+
+        lk.Kit.Host.Advance(0.4);
+        lk.Kit.Host.Ui.Choose(c.tierDropdown!.GameObject.Path, 1);
+        Assert.Equal("T2", c.tier!.id);
+        Assert.False(c.btnCreate.Interactable);
+        lk.Click(c.btnClose!);
+        lk.Click(lk.Lobby.btnCreateRoom!);
+        Assert.False(c.btnCreate.Interactable);
+        lk.AuthOk();
+        Assert.False(c.btnCreate.Interactable);
+        c.btnCreate.Press(); // not usable: nothing more goes out
+        Assert.Single(lk.Sent("CREATE_PRIVATE_TABLE"));
+
+        lk.Kit.Receive("ERROR", """{"code":"CREATE_COOLDOWN"}""");
+        Assert.True(c.btnCreate.Interactable);
+        lk.DrainPopups();
+        lk.Click(c.btnCreate);
+        Assert.Equal(2, lk.Sent("CREATE_PRIVATE_TABLE").Count);
     }
 
     [Fact]

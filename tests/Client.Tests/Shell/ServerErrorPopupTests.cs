@@ -120,4 +120,42 @@ public class ServerErrorPopupTests
         kit.Host.Advance(0.3);
         Assert.Equal(("Ghế Đã Có Người", 0), (p.CurrentTitle, p.QueuedCount));
     }
+
+    [Fact]
+    public void A_repeated_error_is_not_queued_again_and_the_queue_keeps_the_ten_newest()
+    {
+        using var kit = Connected();
+        var p = kit.Client.Popup;
+        for (var i = 0; i < 5; i++) kit.Socket.SimulateText("{\"type\":\"ERROR\",\"payload\":{\"code\":\"TABLE_FULL\"}}");
+        kit.Socket.SimulateText("{\"type\":\"ERROR\",\"payload\":{\"code\":\"SEAT_TAKEN\"}}");
+        kit.Socket.SimulateText("{\"type\":\"ERROR\",\"payload\":{\"code\":\"SEAT_TAKEN\"}}");
+        kit.Step();
+        // One showing, the repeats of it and of the one waiting dropped.
+        Assert.Equal(("Không thể vào phòng", 1), (p.CurrentTitle, p.QueuedCount));
+
+        for (var i = 0; i < 12; i++) AppPopup.ShowText("tin " + i);
+        Assert.Equal(10, p.QueuedCount);
+        var seen = new List<string>();
+        while (p.IsShowing)
+        {
+            p.Hide();
+            kit.Host.Advance(0.3);
+            if (p.IsShowing) seen.Add(p.CurrentMessage);
+        }
+        // The oldest waiting ones gave way: the seat error and the first two texts.
+        Assert.Equal(Enumerable.Range(2, 10).Select(i => "tin " + i), seen);
+    }
+
+    [Fact]
+    public void The_same_error_after_the_player_dismissed_it_shows_again()
+    {
+        using var kit = Connected();
+        var p = kit.Client.Popup;
+        kit.Receive("ERROR", "{\"code\":\"TABLE_FULL\"}");
+        p.Hide();
+        kit.Receive("ERROR", "{\"code\":\"TABLE_FULL\"}");
+        Assert.Equal(1, p.QueuedCount);
+        kit.Host.Advance(0.3);
+        Assert.Equal(("Phòng đã đầy.", 0), (p.CurrentMessage, p.QueuedCount));
+    }
 }

@@ -32,6 +32,24 @@ public class SoundBankTests
         Assert.Same(SoundBank.Get("deal"), SoundBank.Get("deal"));
     }
 
+    public static TheoryData<string> AllKeys()
+    {
+        var d = new TheoryData<string>();
+        foreach (var k in SoundBank.Keys) d.Add(k);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllKeys))]
+    public async Task A_sound_made_in_the_background_is_the_one_made_synchronously(string key)
+    {
+        await SoundBank.Warm().WaitAsync(TimeSpan.FromSeconds(60));
+        var bank = SoundBank.Get(key)!;
+        var now = SoundBank.Synthesise(key)!;
+        Assert.Equal((now.Channels, now.SampleRate, now.Frames), (bank.Channels, bank.SampleRate, bank.Frames));
+        Assert.True(now.Samples.SequenceEqual(bank.Samples));
+    }
+
     [Theory]
     [MemberData(nameof(EffectKeys))]
     public void Each_effect_is_audible_unclipped_and_starts_and_ends_at_silence(string key)

@@ -107,4 +107,52 @@ public class StatusWidgetTests
         Assert.Equal(g, text.Color.g, 4);
         Assert.Equal(icon, image.Sprite!.Name);
     }
+
+    [Theory]
+    [InlineData("KICKED", "{\"reason\":{\"code\":\"X\"}}")]
+    [InlineData("KICKED", "{\"reason\":[1,2]}")]
+    [InlineData("MAINTENANCE", "{\"enabled\":{\"on\":true},\"event\":[]}")]
+    public void Values_the_ticker_cannot_read_never_end_the_dispatch(string type, string payload)
+    {
+        using var kit = Connected();
+        var handled = 0;
+        kit.Ws.RegisterHandler(type, _ => handled++);
+
+        kit.Receive(type, payload);
+
+        Assert.Equal(1, handled);
+        Assert.False(kit.Logged(Log.Level.Warning, "Bad WS msg"));
+        Assert.True(kit.Logged(Log.Level.Warning, "[Ticker]"));
+        if (type == "KICKED")
+        {
+            // The kick reached the login panel: the form is back with the lost-connection text.
+            Assert.True(kit.Client.LoginRoot.ActiveSelf);
+            Assert.Equal(LoginPanelUI.TEXT_LOST, kit.Host.Ui.Text(LoginPanelTests.STATUS));
+            Assert.Equal("", Client.Net.TokenStore.Load());
+        }
+    }
+
+    [Fact]
+    public void A_pong_that_stays_out_shows_a_grey_weak_line_without_a_time_until_the_next_measurement()
+    {
+        using var kit = Connected();
+        var box = kit.Client.LobbyRoot.Find("PingIndicator")!;
+        var text = box.Find("Text")!.GetComponent<Label>()!;
+        var image = box.Find("Icon")!.GetComponent<UIImage>()!;
+        Assert.True(kit.Host.RunUntil(() => kit.Sent().Any(s => s.type == "PING"), 6));
+
+        kit.Host.Advance(15.1);
+
+        Assert.Equal(-1, kit.Ws.CurrentPingMs);
+        Assert.Equal("--", text.Text);
+        Assert.Equal(text.Color.r, text.Color.g, 4);
+        Assert.Equal(text.Color.g, text.Color.b, 4);
+        Assert.InRange(text.Color.g, 0.3f, 0.7f);
+        Assert.Equal(StatusWidgets.PING_WEAK, image.Sprite!.Name);
+
+        // The overdue PING went out in that frame; its answer is a measurement again.
+        kit.Receive("PONG");
+        Assert.EndsWith(" ms", text.Text);
+        Assert.Equal(StatusWidgets.PING_STRONG, image.Sprite!.Name);
+    }
 }

@@ -69,7 +69,9 @@ public class UIBootstrapTests
     public static TheoryData<int, bool, bool> Closes => new()
     {
         { 1000, true, false }, { 1001, true, false }, { 1005, true, false }, { 4001, true, false }, { 4003, true, false },
-        { 1006, true, true }, { 1008, true, true }, { 1011, true, true },
+        { 1006, true, true }, { 1011, true, true },
+        // A ban close goes on to the forced logout, whose ban text stands alone.
+        { 1008, true, false },
         { 1006, false, false },
     };
 
@@ -146,5 +148,49 @@ public class UIBootstrapTests
         Assert.True(order.IndexOf(nameof(AppPopup)) < order.IndexOf(nameof(UIBootstrap)));
         Assert.True(order.IndexOf(nameof(WsClient)) < order.IndexOf(nameof(UIBootstrap)));
         Assert.True(kit.Client.LoginRoot.ActiveSelf, "the login root is active at launch so its panel starts in the first frame");
+    }
+
+    [Theory]
+    [InlineData(false, null)] // a server that says nothing after the socket opened
+    [InlineData(true, null)] // a socket that never opens
+    [InlineData(false, "{\"type\":\"AUTH_OK\",\"payload\":{\"userId\":")] // an "AUTH_OK" cut short
+    public void A_connection_with_a_token_that_gets_no_auth_ok_within_ten_seconds_is_given_up(bool neverOpens, string? frame)
+    {
+        using var kit = new ClientKit(storedToken: "tok");
+        kit.Step(2);
+        AppLoadingUI.I!.HideAll();
+        if (!neverOpens) kit.Socket.SimulateOpen();
+        if (frame != null) kit.Socket.SimulateText(frame);
+        kit.Host.Advance(9.8);
+        Assert.Equal("", Screens(kit));
+        Assert.Equal(0, kit.Socket.CloseCalls);
+
+        kit.Host.Advance(0.3);
+
+        Assert.Equal(1, kit.Socket.CloseCalls);
+        Assert.Equal("login", Screens(kit));
+        Assert.True(kit.Host.Ui.IsActive(LoginPanelTests.FORM));
+        Assert.Equal(("OOP!", "Mất kết nối. Vui lòng đăng nhập lại!"), (AppPopup.I!.CurrentTitle, AppPopup.I.CurrentMessage));
+        kit.Step(3); // the close is answered: no second popup waits behind the first
+        Assert.Equal(0, AppPopup.I.QueuedCount);
+        AppPopup.I.Hide();
+        kit.Host.Advance(0.3);
+        Assert.True(kit.Host.Ui.IsClickable(LoginPanelTests.LOGIN));
+    }
+
+    [Fact]
+    public void An_auth_ok_in_time_keeps_the_connection_and_a_later_silence_is_no_matter()
+    {
+        using var kit = new ClientKit(storedToken: "tok");
+        kit.Step(2);
+        kit.Socket.SimulateOpen();
+        kit.Host.Advance(9.5);
+        kit.Receive("AUTH_OK", "{\"userId\":\"u\"}");
+
+        kit.Host.Advance(20);
+
+        Assert.Equal("lobby", Screens(kit));
+        Assert.Equal(0, kit.Socket.CloseCalls);
+        Assert.True(kit.Ws.IsConnected);
     }
 }

@@ -96,6 +96,21 @@ public class ActionBarTests
     }
 
     [Fact]
+    public void A_snapshot_that_moves_the_sliders_far_end_relabels_the_raise_button()
+    {
+        using var _ = CultureScope.Invariant();
+        using var t = Turn(stack: 5000, toCall: 0, myBet: 0);
+        DragKnob(t, 1.2f);
+        Assert.Equal("ALL IN", Text(t, "Raise"));
+        // More chips behind the same slider position: no longer all-in.
+        var snap = Snap(6, Seat("a", stack: 9000), Seat("me", stack: 9000));
+        snap["tierId"] = "T1";
+        t.Snapshot(snap);
+        Assert.Equal((4900f, 8900f), (t.Table.raiseSlider!.Value, t.Table.raiseSlider.MaxValue));
+        Assert.Equal("BET", Text(t, "Raise"));
+    }
+
+    [Fact]
     public void Fold_check_and_call_send_at_once_without_a_click()
     {
         using var t = Turn(stack: 5000, toCall: 400, myBet: 100);

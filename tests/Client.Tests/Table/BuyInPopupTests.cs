@@ -99,12 +99,14 @@ public class BuyInPopupTests
         Assert.Equal(shown, b.slider.Value);
     }
 
+    // the pending table (null: opened for the tier), seat, what is sent, its payload, a warning logged
     [Theory]
-    [InlineData("t1", 4, "SIT_DOWN", """{"tableId":"t1","seat":4,"buyIn":95000}""")]
-    [InlineData(null, -1, "JOIN_TIER", """{"tierId":"T1","buyIn":95000,"modeId":"OMAHA"}""")]
-    [InlineData("", 3, "JOIN_TIER", """{"tierId":"T1","buyIn":95000,"modeId":"OMAHA"}""")]
+    [InlineData("t1", 4, "SIT_DOWN", """{"tableId":"t1","seat":4,"buyIn":95000}""", false)]
+    [InlineData(null, -1, "JOIN_TIER", """{"tierId":"T1","buyIn":95000,"modeId":"OMAHA"}""", false)]
+    // A seat pressed without a table id still joins the tier, and says so in the log.
+    [InlineData("", 3, "JOIN_TIER", """{"tierId":"T1","buyIn":95000,"modeId":"OMAHA"}""", true)]
     public void Buy_in_sends_the_seat_request_for_a_pending_table_or_joins_the_tier_and_hides(
-        string? table, int seat, string type, string payload)
+        string? table, int seat, string type, string payload, bool warned)
     {
         using var k = MoneyPopupKit.Watching();
         var b = k.BuyIn;
@@ -115,6 +117,7 @@ public class BuyInPopupTests
         Assert.Equal(new[] { payload }, k.Sent(type));
         Assert.Equal(1, k.MoneyMessagesSent);
         Assert.False(MoneyPopupKit.Shown(b.group));
+        Assert.Equal(warned, k.Kit.Logged(Engine.Log.Level.Warning, "[BuyInPopupUI]"));
         if (type != "SIT_DOWN") return;
         Assert.Null(b.pendingTableId);
         Assert.Equal(-1, b.pendingSeat);
@@ -169,6 +172,40 @@ public class BuyInPopupTests
         Assert.Equal(0, b.buyIn);
         Assert.Equal(0, k.Clicks - clicks);
         Assert.Equal(0, k.MoneyMessagesSent);
+    }
+
+    [Fact]
+    public void A_seat_picked_at_a_table_the_player_has_moved_on_from_is_never_asked_for()
+    {
+        using var k = MoneyPopupKit.Watching();
+        var b = k.BuyIn;
+        b.OpenForSit(MoneyPopupKit.Tier(), "HE52", "t1", 4);
+        k.Fx.Watch("t2"); // the table screen stays up for the next table
+        Assert.True(MoneyPopupKit.Shown(b.group));
+        k.Click(b.btnBuyIn!);
+        Assert.Equal(0, k.MoneyMessagesSent);
+        Assert.False(MoneyPopupKit.Shown(b.group));
+        Assert.Null(b.pendingTableId);
+    }
+
+    [Theory]
+    [InlineData("JOINED_TABLE")]
+    [InlineData("TABLE_SNAPSHOT")]
+    public void The_next_table_closes_the_popup_and_forgets_the_seat(string how)
+    {
+        using var k = MoneyPopupKit.Watching();
+        k.Fx.Snapshot(6, TableFixture.Seat("a"));
+        var b = k.BuyIn;
+        b.OpenForSit(MoneyPopupKit.Tier(), "HE52", "t1", 4);
+        if (how == "JOINED_TABLE") k.Fx.Join(2, "t2");
+        else
+        {
+            var next = TableFixture.Snap(6, TableFixture.Seat("b"));
+            next["tableId"] = "t2";
+            k.Fx.Snapshot(next);
+        }
+        Assert.False(MoneyPopupKit.Shown(b.group));
+        Assert.Null(b.pendingTableId);
     }
 
     [Fact]

@@ -41,6 +41,30 @@ public class HandEndTests
     }
 
     [Fact]
+    public void Winners_that_are_no_seat_numbers_are_passed_over_and_the_rest_of_the_hand_end_runs()
+    {
+        using var _ = CultureScope.Invariant();
+        using var t = InHand();
+        t.Kit.Host.Ui.Click(t.Table.leaveSeatNextHandBtn!.GameObject.Path); // leave after this hand
+        t.Kit.Step();
+        var end = t.Kit.Now;
+        t.Receive("HAND_END", """{"reason":"SHOWDOWN","winners":["x",{"seat":5},[5],99,5],"pot":1500}""");
+
+        Assert.False(t.Kit.Logged(Engine.Log.Level.Warning, "Bad WS msg"));
+        Assert.Equal("WINNER: Seat 2 (carol-th...) | SHOWDOWN | Pot: 1.5K", t.Table.resultText!.Text);
+        Assert.False(t.Table.turnTimerActive);
+        Assert.All(t.Table.turnSliders, s => Assert.False(s!.GameObject.ActiveSelf));
+        Assert.True(t.Table.potChipsUI!.isPayoutAnimating); // to server seat 5
+        var cards = t.Kit.Client.TableRoot.GetComponentInChildren<Client.Cards.PokerCardsUI>(includeInactive: true)!;
+        Assert.NotNull(cards.currentHandEndPacket);
+
+        t.Kit.AdvanceTo(end + 3.5);
+        Assert.Single(t.SentOf("STAND_UP"));
+        t.Kit.AdvanceTo(end + 5.2);
+        Assert.True(t.Table.rebuyArmed); // the check waits for a tier to be known
+    }
+
+    [Fact]
     public void The_hand_end_clears_the_hand_sounds_late_and_freezes_the_stacks()
     {
         using var t = InHand();

@@ -248,6 +248,69 @@ public class HandFlowTests
     }
 
     [Fact]
+    public void Widening_the_seat_count_mid_hand_keeps_what_the_seats_had_cached()
+    {
+        using var _ = CultureScope.Invariant();
+        using var t = new TableFixture();
+        t.Join(0).Snapshot(6, Seat("me"), Seat("a", "Lan", 500), Seat("b", "Minh", 800));
+        t.HandState(Hand(1));
+        t.Snapshot(6, Seat("me"), Seat("a", "Lan", 500)); // Minh leaves during the hand
+        t.Action(1, "CALL", 500);
+
+        t.HandState(Hand(1, "PREFLOP", 500, ("bets", Arr(0, 500, 0, 0, 0, 0, 0, 0))));
+        Assert.Equal(8, t.Table.seatCount);
+        Assert.True(Overlay(t, 2)); // still marked as left
+        Assert.True(InHand(t, 1));
+
+        // The call took every chip: the next snapshot still knows to announce it.
+        t.Snapshot(6, Seat("me"), Seat("a", "Lan", 0));
+        Assert.Equal(1, t.Played("allin"));
+        Assert.Equal("ALL-IN 500", t.Badge(1).Text);
+    }
+
+    [Fact]
+    public void A_player_who_left_is_marked_once_and_later_snapshots_do_not_hold_off_the_streets_badge_clear()
+    {
+        using var t = SeatedAtThree();
+        t.HandState(Hand(3));
+        t.Action(0, "CALL", 50); // server seat 0 is screen seat 5
+        var left = new[] { Seat("a"), null, null, Seat("me"), null, Seat("c") };
+        t.Snapshot(8, left); // server seat 2 (screen seat 7) leaves
+        Assert.Equal("FOLD", t.Badge(7).Text);
+
+        t.HandState(Hand(3, "FLOP"));
+        var street = t.Kit.Now;
+        for (var i = 1; i <= 4; i++)
+        {
+            t.Kit.AdvanceTo(street + 0.4 * i);
+            t.Snapshot(8, left);
+        }
+        t.Kit.AdvanceTo(street + 2.2);
+        Assert.False(t.Table.seatActionRoots[5]!.ActiveSelf);
+        Assert.False(t.Table.seatActionRoots[7]!.ActiveSelf);
+
+        // The seat stays drawn folded, without its badge coming back.
+        t.Snapshot(8, left);
+        Assert.False(t.Table.seatActionRoots[7]!.ActiveSelf);
+        Assert.True(Overlay(t, 7));
+        Assert.True(t.SeatShown(7));
+    }
+
+    [Fact]
+    public void Cards_held_for_a_hand_that_never_began_are_dropped_when_a_later_hand_starts()
+    {
+        using var t = SeatedAtThree();
+        t.HandState(Hand(11));
+        t.Receive("HOLE_CARDS", """{"handSeq":12,"cards":["AS","KD"]}""");
+        Assert.Equal(12, t.Table.pendingHoleHandSeq);
+        t.HandState(Hand(13));
+        Assert.Null(t.Table.pendingHoleCards);
+        Assert.Equal(-1, t.Table.pendingHoleHandSeq);
+        t.Kit.Step(60);
+        Assert.Equal(0, t.Played("deal"));
+    }
+
+    [Fact]
     public void A_value_that_is_not_a_number_ends_the_message_and_is_logged()
     {
         using var t = SeatedAtThree();

@@ -88,6 +88,23 @@ public class SeatFlowMoneyTests
     }
 
     [Fact]
+    public void The_rebuy_check_of_a_hand_is_dropped_when_the_player_moves_to_another_table()
+    {
+        using var k = SeatFlowKit.Seated(100);
+        k.StartHand();
+        k.EndHand();
+        k.Kit.Host.Advance(2);
+        k.Fx.Join(3, "t2");
+        var next = TableFixture.Snap(8, SeatFlowKit.Players(8, (3, "me", 100), (5, "bob", 2000)));
+        next["tableId"] = "t2";
+        next["tierId"] = "T1";
+        k.Fx.Snapshot(next);
+        k.Kit.Host.Advance(6);
+        Assert.False(k.Table.rebuyPopup!.IsOpen);
+        Assert.False(k.Table.rebuyArmed);
+    }
+
+    [Fact]
     public void Rebuy_without_a_tier_stays_armed_until_a_snapshot_brings_it()
     {
         using var k = new SeatFlowKit();
@@ -224,12 +241,11 @@ public class SeatFlowMoneyTests
     }
 
     [Fact]
-    public void Admin_button_toggles_the_monitor()
+    public void An_administrators_admin_button_shows_on_the_first_table_visit_and_toggles_the_monitor()
     {
-        using var k = SeatFlowKit.Seated();
+        using var k = SeatFlowKit.Seated(auth: SeatFlowKit.AUTH.Replace("\"userId\":\"me\"", "\"userId\":\"me\",\"isAdmin\":true"));
         Assert.NotNull(k.Table.adminPopup);
-        k.Table.adminBtn!.GameObject.SetActive(true);
-        k.Click(k.Table.adminBtn);
+        k.Click(k.Table.adminBtn!);
         Assert.True(k.Table.adminPopup!.GameObject.ActiveInHierarchy);
     }
 }

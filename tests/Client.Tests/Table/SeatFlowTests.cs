@@ -155,6 +155,28 @@ public class SeatFlowTests
         if (!neverShown) Assert.True(ready.Interactable);
     }
 
+    // how the player leaves the table screen just after a hand, and the table the screen shows next
+    [Theory]
+    [InlineData("LEFT_TABLE", "JOINED_TABLE", "t2")]
+    [InlineData("TABLE_CLOSED", "REJOINED_TABLE", "t1")]
+    public void Leaving_the_table_screen_just_after_a_hand_leaves_no_lock_on_the_ready_button(string leave, string back, string table)
+    {
+        using var k = SeatFlowKit.Seated(priv: true);
+        k.StartHand();
+        k.EndHand(); // the button is locked for 10 s
+        k.Fx.Receive(leave).Receive(back, $$"""{"tableId":"{{table}}","seat":2}""");
+        Client.Shell.AppLoadingUI.I?.HideAll();
+        var next = TableFixture.Snap(8, SeatFlowKit.Players(8, (2, "me", 3000), (6, "ann", 2000)));
+        next["tableId"] = table;
+        next["isPrivate"] = true;
+        next["tierId"] = "T1";
+        k.Fx.Snapshot(next);
+        var ready = k.Table.readyBtn!;
+        Assert.True(ready.GameObject.ActiveSelf);
+        k.Click(ready);
+        Assert.Single(k.Fx.SentOf("READY"));
+    }
+
     [Fact]
     public void Cashout_asks_and_leaves_the_table_on_confirm()
     {

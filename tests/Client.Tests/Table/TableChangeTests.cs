@@ -52,6 +52,43 @@ public class TableChangeTests
     }
 
     [Fact]
+    public void A_snapshot_of_another_table_starts_from_an_empty_table_without_the_old_players_or_door_sounds()
+    {
+        using var t = new TableFixture();
+        t.Watch().Snapshot(Dealt("t1", Seat("a", "Lan"), Seat("b", "Minh")));
+        t.HandState(Hand(3));
+        // Watching moves on to another table: the connection takes its id, the next snapshot is that table's.
+        t.Watch("t2").Snapshot(Dealt("t2", null, null, Seat("c", "Hà")));
+
+        Assert.False(t.SeatShown(0));
+        Assert.False(t.SeatShown(1));
+        Assert.Equal("Seat 1\n(empty)", t.SeatText(1));
+        Assert.False(t.Table.seatActionRoots[0]!.ActiveSelf); // not marked as left during a hand
+        Assert.StartsWith("Hà\n", t.SeatText(2));
+        Assert.Equal(0, t.DoorSounds);
+        Assert.False(t.Table.hasHand);
+    }
+
+    [Fact]
+    public void The_next_table_starts_without_the_old_tables_tier_mode_and_stack()
+    {
+        using var k = new SeatFlowKit();
+        k.Fx.Join(2);
+        k.Snap(6, mode: "HE10A", seats: SeatFlowKit.Players(6, (2, "me", 300)));
+        Assert.NotEqual("", k.Table.tierRoomText!.Text);
+        Assert.True(k.Table.topUpBtn!.GameObject.ActiveSelf);
+
+        k.Fx.Receive("LEFT_TABLE").Watch("t2");
+        var next = Snap(8, Seat("ann"));
+        next["tableId"] = "t2";
+        k.Fx.Snapshot(next);
+        Assert.Equal("", k.Table.tierRoomText.Text);
+        Assert.Equal(0, k.Table.myStackCached);
+        // A Hold'em table of eight: every free seat may be taken, not only the 10-A table's six.
+        Assert.Equal(Enumerable.Range(1, 7), Enumerable.Range(0, 8).Where(u => k.Table.seatJoinButtons[u]!.GameObject.ActiveSelf));
+    }
+
+    [Fact]
     public void Joining_the_table_already_drawn_keeps_the_seats()
     {
         using var t = new TableFixture();
@@ -148,6 +185,19 @@ public class StackFreezeTests
         t.Table.hasHand = true;
         t.Snapshot(6, Seat("me"), Seat("a", stack: 700));
         Assert.Equal("a\n700\n", t.SeatText(1));
+    }
+
+    [Fact]
+    public void Only_seated_players_are_frozen_and_one_who_sits_down_meanwhile_shows_his_own_stack()
+    {
+        using var t = new TableFixture();
+        t.Join(0).Snapshot(6, Seat("me", stack: 1000), null, Seat("a", stack: 700));
+        t.Receive("HAND_END", "{}");
+        // "a" leaves and "b" takes that seat; "Hà" takes the one that was empty.
+        t.Snapshot(6, Seat("me", stack: 1200), Seat("new", "Hà", 2500), Seat("b", stack: 900));
+        Assert.Equal("Guest\n1.000\n", t.SeatText(0));
+        Assert.Equal("Hà\n2.500\n", t.SeatText(1));
+        Assert.Equal("b\n900\n", t.SeatText(2));
     }
 
     [Fact]

@@ -52,6 +52,16 @@ public class TableChipsTests
     }
 
     [Fact]
+    public void Bets_beyond_the_tables_seats_never_land_on_a_seats_chips()
+    {
+        using var t = Table();
+        // Eight entries at a table of six: entries 6 and 7 would wrap onto server seats 0 and 1.
+        t.HandState(Hand(1, "PREFLOP", 0, ("bets", Arr(2500, 300, 0, 0, 0, 0, 0, 0))));
+        Assert.Equal(3, SeatIcons(t, 5)); // server seat 0
+        Assert.Equal(1, SeatIcons(t, 0)); // the player, server seat 1
+    }
+
+    [Fact]
     public void Actions_add_to_the_seats_chips_and_the_next_state_replaces_them()
     {
         using var t = Table();
@@ -201,6 +211,34 @@ public class TableChipsTests
         Assert.All(Enumerable.Range(0, 8), u => Assert.Equal(0, SeatIcons(t, u)));
         Assert.False(Chips(t).potStackRoot!.ActiveSelf);
         Assert.False(Chips(t).hasCachedPot);
+    }
+
+    // how the next table comes while the old pot is on its way to a winner
+    [Theory]
+    [InlineData("JOINED_TABLE")]
+    [InlineData("TABLE_SNAPSHOT")]
+    public void The_old_pot_never_flies_to_a_seat_of_the_next_table(string how)
+    {
+        using var t = Table();
+        t.HandState(Hand(1, "RIVER", 1500));
+        var basePos = PotAt(t);
+        var end = t.Kit.Now;
+        t.Receive("HAND_END", """{"reason":"SHOWDOWN","winners":[3],"pot":1500}""");
+        t.Kit.AdvanceTo(end + 2.5); // on its way
+        Assert.NotEqual(basePos, PotAt(t));
+
+        var next = Snap(6, Seat("x"), Seat("me"), Seat("y"), Seat("z"));
+        next["tableId"] = "t2";
+        next["tierId"] = "T1";
+        if (how == "JOINED_TABLE") t.Join(1, "t2");
+        else t.Watch("t2"); // watching there: its first snapshot resets the table
+        t.Snapshot(next);
+        Assert.False(Chips(t).potStackRoot!.ActiveSelf);
+        Assert.False(Chips(t).isPayoutAnimating);
+        Assert.Equal(basePos, PotAt(t));
+        t.Kit.AdvanceTo(end + 8);
+        Assert.False(Chips(t).potStackRoot!.ActiveSelf);
+        Assert.Empty(Fly(t).Children);
     }
 
     [Fact]

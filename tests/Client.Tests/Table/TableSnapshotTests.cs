@@ -37,6 +37,8 @@ public class TableSnapshotTests
         { null, null, "short", "short" },
         { null, null, "abcdefghijk", "abcdefgh..." },
         { null, null, "12345678", "12345678" },
+        // The cut never leaves half of an emoji.
+        { null, null, "abcdefg😀xyz", "abcdefg..." },
         // An empty id is an occupied seat.
         { null, null, "", "(null)" },
     };
@@ -205,18 +207,26 @@ public class TableSnapshotTests
     }
 
     [Fact]
-    public void A_value_that_cannot_be_read_ends_the_snapshot_and_the_dispatcher_logs_it()
+    public void A_snapshot_that_cannot_be_read_changes_nothing_and_is_never_drawn_again()
     {
         using var t = new TableFixture();
-        t.Watch();
-        var snap = Snap(6, Seat("a"), Seat("b"));
-        snap["seats"]![1]!["stack"] = "lots";
-        snap["watching"] = 4;
-        t.Snapshot(snap);
+        t.Join(0).Snapshot(6, Seat("me"), Seat("a", "Lan", 300));
+        var bad = Snap(6, Seat("me"), Seat("a", "Lan", 900), Seat("b", "Minh"));
+        bad["seats"]![2]!["stack"] = "lots";
+        bad["watching"] = 4;
+        t.Snapshot(bad);
         Assert.True(t.Kit.Logged(Log.Level.Warning, "Bad WS msg: "));
-        Assert.True(t.SeatShown(0));
-        Assert.False(t.Table.hasProcessedFirstSnapshot);
-        Assert.Equal("", t.Table.watchingText!.Text);
+        // The seats keep the last good state, the one before the seat that could not be read too.
+        Assert.Equal("Lan\n300\n", t.SeatText(1));
+        Assert.False(t.SeatShown(2));
+        Assert.Equal("Người xem: 0", t.Table.watchingText!.Text);
+
+        // The stack freeze draws the last snapshot again when it ends: the good one, without a failure.
+        var logged = t.Kit.Log.Count;
+        t.Receive("HAND_END", "{}");
+        t.Kit.Host.Advance(5.5);
+        Assert.Equal("Lan\n300\n", t.SeatText(1));
+        Assert.DoesNotContain(t.Kit.Log.Skip(logged), l => l.level >= Log.Level.Warning);
     }
 
     [Fact]

@@ -58,6 +58,21 @@ public class TopUpPopupTests
     }
 
     [Fact]
+    public void A_top_up_left_unanswered_gives_the_button_back_after_five_seconds()
+    {
+        using var k = MoneyPopupKit.Seated(10_000);
+        var t = k.TopUp;
+        t.Show(150, 10_000, 100, 1000);
+        k.Click(t.confirmBtn!);
+        var sent = k.Kit.Now;
+        k.Kit.AdvanceTo(sent + 4.8);
+        Assert.False(t.confirmBtn!.Interactable);
+        k.Kit.AdvanceTo(sent + 5.1);
+        Assert.True(k.Clickable(t.confirmBtn));
+        Assert.True(t.IsOpen);
+    }
+
+    [Fact]
     public void The_slider_walks_the_same_grid_and_its_low_end_is_one_big_blind_more()
     {
         using var k = MoneyPopupKit.Seated(10_000);
@@ -99,7 +114,9 @@ public class TopUpPopupTests
     [InlineData("JOINED_TABLE", """{"tableId":"t1","seat":2}""", true)]
     // The rebuy's answer is not this popup's.
     [InlineData("REBUY_OK", "{}", true)]
-    public void The_servers_answers_close_the_popup(string type, string payload, bool stays)
+    // Top-ups are for between hands.
+    [InlineData("HAND_STATE", """{"handSeq":1,"stage":"PREFLOP"}""", false)]
+    public void The_servers_answers_and_a_new_hand_close_the_popup(string type, string payload, bool stays)
     {
         using var k = MoneyPopupKit.Seated(10_000);
         var t = k.TopUp;

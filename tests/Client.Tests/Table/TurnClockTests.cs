@@ -85,6 +85,46 @@ public class TurnClockTests
         Assert.Equal(0, t.Played("countdown"));
     }
 
+    // the turn's start on the server's clock relative to the device's Unix clock (ms), seconds shown, ring, colour
+    [Theory]
+    [InlineData(-21_000, "9", 0.3f, "r")]
+    [InlineData(-5_000, "25", 0.8333f, "g")]
+    // A device clock behind the server's: never more than the whole turn is left.
+    [InlineData(60_000, "30", 1f, "g")]
+    // Far ahead: nothing is left.
+    [InlineData(-90_000, "0", 0f, "r")]
+    public void Before_the_server_has_told_its_time_the_device_clock_stands_in_and_the_turn_stays_within_its_length(
+        long startOffsetMs, string secs, float ring, string colour)
+    {
+        const long DEVICE_NOW = 1_700_000_000_000;
+        using var t = new TableFixture();
+        t.Table.unixNowMs = () => DEVICE_NOW;
+        t.Join(2).Snapshot(6, Seat("a"), Seat("b"), Seat("me"), Seat("c"));
+        t.HandState(Hand(9, "FLOP", 100, ("currentTurnSeat", 2), ("turnStartedAt", DEVICE_NOW + startOffsetMs), ("turnTimeoutMs", TURN)));
+        t.Kit.Step();
+        Assert.Equal(secs, t.Table.turnSecTexts[0]!.Text);
+        Assert.Equal(ring, t.Table.turnSliders[0]!.Value, 2);
+        var expected = colour == "r" ? t.Table.turnRed : t.Table.turnGreen;
+        Assert.Equal(expected, t.Table.turnFillImages[0]!.Color);
+        t.Kit.Host.Advance(0.7);
+        Assert.Equal(ring is > 0 and <= 0.33f ? 2 : 0, t.Played("countdown"));
+    }
+
+    [Fact]
+    public void Once_the_server_has_told_its_time_a_state_without_it_keeps_the_servers_clock()
+    {
+        const long DEVICE_NOW = 1_700_000_000_000, SERVER_AHEAD = 100_000;
+        using var t = new TableFixture();
+        t.Table.unixNowMs = () => DEVICE_NOW;
+        t.Join(2).Snapshot(6, Seat("a"), Seat("b"), Seat("me"), Seat("c"));
+        var started = DEVICE_NOW + SERVER_AHEAD - 5_000;
+        t.HandState(Hand(9, "FLOP", 100, ("currentTurnSeat", 2), ("turnStartedAt", started), ("turnTimeoutMs", TURN),
+            ("serverNow", DEVICE_NOW + SERVER_AHEAD)));
+        t.HandState(Hand(9, "FLOP", 100, ("currentTurnSeat", 2), ("turnStartedAt", started), ("turnTimeoutMs", TURN)));
+        t.Kit.Step();
+        Assert.Equal("25", t.Table.turnSecTexts[0]!.Text);
+    }
+
     [Fact]
     public void The_turn_moving_on_moves_the_ring_and_silences_the_countdown()
     {

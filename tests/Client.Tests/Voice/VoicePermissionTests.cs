@@ -106,7 +106,7 @@ public class VoicePermissionTests
     }
 
     [Fact]
-    public void The_table_prepares_the_capture_once_and_every_lobby_or_login_stops_the_talking_only()
+    public void The_table_prepares_the_capture_once_and_every_lobby_or_login_stops_the_talking_and_the_microphone()
     {
         using var v = new VoiceFixture();
         var shell = v.Kit.Client.Shell;
@@ -124,7 +124,9 @@ public class VoicePermissionTests
         v.Sender.talking = true;
         shell.ShowLogin();
         Assert.False(v.Sender.talking);
-        Assert.Equal(0, v.Mic.StopCount);
-        Assert.True(v.Sender.IsCaptureStarted);
+        Assert.Equal(1, v.Mic.StopCount);
+        Assert.False(v.Sender.IsCaptureStarted);
+        shell.ShowTable();
+        Assert.Equal(2, v.Mic.StartCount);
     }
 }

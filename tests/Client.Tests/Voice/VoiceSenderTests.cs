@@ -26,17 +26,85 @@ public class VoiceSenderTests
     }
 
     [Fact]
-    public void A_block_of_1000_samples_makes_three_frames_and_an_empty_read_discards_the_40_left()
+    public void A_block_of_1000_samples_makes_three_frames_and_the_40_left_wait_through_an_empty_read()
     {
         using var v = Talking();
         v.Speak(VoiceFixture.Tone(1000));
         Assert.Equal(3, v.Sender.OpenPacketFrames);
         Assert.Equal(40, v.Sender.PartialFrameSamples);
         v.Step();
-        Assert.Equal(0, v.Sender.PartialFrameSamples);
-        // The next 280 samples no longer complete a frame with the discarded 40.
+        Assert.Equal(40, v.Sender.PartialFrameSamples);
+        // The next 280 samples complete a frame with the 40 kept.
         v.Speak(VoiceFixture.Tone(280));
-        Assert.Equal(3, v.Sender.OpenPacketFrames);
+        Assert.Equal(4, v.Sender.OpenPacketFrames);
+        Assert.Equal(0, v.Sender.PartialFrameSamples);
+        // Letting go of push-to-talk drops what is left of a frame.
+        v.Speak(VoiceFixture.Tone(100));
+        v.Sender.ToggleMic();
+        v.Step();
+        Assert.Equal(0, v.Sender.PartialFrameSamples);
+    }
+
+    /// <summary>A microphone that hands over 10 ms of samples every 10 ms of clock time, whatever the frame rate.</summary>
+    private sealed class TenMillisecondMic(Func<double> now) : Engine.Platform.IVoiceCapture
+    {
+        private double _startedAt;
+        private long _delivered;
+        public long Produced;
+        public int AllocatingReads;
+
+        public bool Start(int sampleRate, int ringSeconds)
+        {
+            _startedAt = now();
+            return true;
+        }
+
+        public short[]? ReadBlock(int maxSamples)
+        {
+            AllocatingReads++;
+            var b = new short[maxSamples];
+            var n = ReadInto(b);
+            return n == 0 ? null : b[..n];
+        }
+
+        public int ReadInto(Span<short> destination)
+        {
+            var due = (long)Math.Floor((now() - _startedAt) / 0.010 + 1e-9) * 160;
+            var n = (int)Math.Min(due - _delivered, destination.Length);
+            for (var i = 0; i < n; i++) destination[i] = (short)(8000 * Math.Sin(2 * Math.PI * 440 * (_delivered + i) / 16000.0));
+            _delivered += n;
+            Produced = _delivered;
+            return n;
+        }
+
+        public void Stop() { }
+        public void SetSpeaker(bool on) { }
+    }
+
+    [Fact]
+    public void At_120_frames_a_second_with_a_microphone_that_delivers_every_10_ms_nothing_is_lost()
+    {
+        TenMillisecondMic? mic = null;
+        using var v = new VoiceFixture(beforeLaunch: f =>
+        {
+            mic = new TenMillisecondMic(() => f.Kit.Host.Scene.Clock.RealtimeSinceStartup);
+            f.Sender.capture = mic;
+        });
+        v.Kit.Host.FrameLength = 1.0 / 120;
+        v.Join();
+        v.Sender.ToggleMic();
+        var from = mic!.Produced;
+
+        v.Kit.Host.Advance(2.0);
+        v.Sender.ToggleMic(); // the open packet goes out
+
+        var sent = v.SentVoice.Sum(p => VoicePacket.ReadFrames(p).Count);
+        var spoken = (mic.Produced - from) / 320.0;
+        // Every whole 20 ms of what was said while talking went out (the very last part-frame is dropped on release).
+        Assert.InRange(sent, (int)Math.Floor(spoken) - 1, (int)Math.Ceiling(spoken));
+        Assert.True(sent >= 99, $"{sent} frames sent of {spoken}");
+        // Every read went into the sender's own buffer, none into a new array.
+        Assert.Equal(0, mic.AllocatingReads);
     }
 
     public static TheoryData<string, short[], bool> GateCases()
@@ -154,18 +222,26 @@ public class VoiceSenderTests
     }
 
     [Fact]
-    public void Showing_the_lobby_while_talking_flushes_and_the_capture_keeps_being_drained()
+    public void Showing_the_lobby_while_talking_flushes_and_closes_the_microphone_until_the_table_shows_again()
     {
         using var v = Talking();
         v.Speak(VoiceFixture.Tone(320));
         v.Kit.Receive("LEFT_TABLE");
         Assert.False(v.Sender.talking);
         Assert.Equal(1, Assert.Single(v.SentVoice)[4]);
-        Assert.Equal(0, v.Mic.StopCount);
-        v.Mic.Enqueue(VoiceFixture.Tone(1920));
-        v.Step();
-        Assert.Equal(0, v.Mic.Pending);
-        Assert.Single(v.SentVoice);
+        Assert.Equal(1, v.Mic.StopCount);
+        Assert.False(v.Mic.IsRunning);
+        Assert.False(v.Sender.IsReady);
+        var reads = v.Mic.ReadCount;
+        v.Step(3);
+        Assert.Equal(reads, v.Mic.ReadCount);
+
+        v.Join();
+        Assert.Equal(2, v.Mic.StartCount);
+        Assert.True(v.Mic.IsRunning && v.Sender.IsCaptureStarted);
+        v.Sender.ToggleMic();
+        v.Speak(VoiceFixture.Tone(1920));
+        Assert.Equal(2, v.SentVoice.Count);
     }
 
     [Fact]

@@ -10,9 +10,22 @@ public class InvokeTests
         public int Once;
         private void Tick() => Ticks++;
         private void Fire() => Once++;
+        private int Counted() => ++Once;
+        private void Boom() => throw new InvalidOperationException("call-boom");
         public string Say(string who, int n) => $"{who}:{n}";
         public string Say(string who) => $"{who}!";
         public int Count { get; set; } = 7;
+    }
+
+    private class Base : Component
+    {
+        public readonly List<string> Heard = new();
+        protected virtual void Step() => Heard.Add("base");
+    }
+
+    private sealed class Derived : Base
+    {
+        protected override void Step() => Heard.Add("derived");
     }
 
     private static (HeadlessHost, Target) Setup()
@@ -21,6 +34,22 @@ public class InvokeTests
         var t = host.Scene.CreateObject("T").AddComponent<Target>();
         host.Step();
         return (host, t);
+    }
+
+    [Fact]
+    public void Any_parameterless_method_is_called_by_name_and_a_throwing_one_is_logged_without_stopping_the_others()
+    {
+        using var capture = new LogCapture();
+        var (host, t) = Setup();
+        var d = host.Scene.CreateObject("D").AddComponent<Derived>();
+        t.InvokeRepeating("Boom", 0.1f, 0.1f);
+        t.InvokeRepeating("Counted", 0.1f, 0.1f); // returns a value
+        d.Invoke("Step", 0.1f); // the override
+        host.Advance(0.35);
+        Assert.Equal(3, t.Once);
+        Assert.Equal(new[] { "derived" }, d.Heard);
+        Assert.True(capture.Has(Log.Level.Error, "[T] Target.Boom"));
+        Assert.True(capture.Has(Log.Level.Error, "call-boom"));
     }
 
     [Fact]

@@ -136,6 +136,68 @@ public class LifecycleTests
         Assert.True(capture.Has(Log.Level.Error, "boom"));
     }
 
+    public static TheoryData<string, string[], string[]> MidPass => new()
+    {
+        // What A's per-frame step does to B (after A in scene order): the per-frame steps of that frame and of the next.
+        { "disable B", new[] { "A.Update" }, new[] { "A.Update" } },
+        { "enable B", new[] { "A.Update", "B.Update" }, new[] { "A.Update", "B.Update" } },
+        { "destroy B", new[] { "A.Update" }, new[] { "A.Update" } },
+        { "add to B", new[] { "A.Update", "B.Update" }, new[] { "A.Update", "B.Update", "N.Update" } },
+        { "move B first", new[] { "A.Update", "B.Update" }, new[] { "B.Update", "A.Update" } },
+    };
+
+    // The per-frame pass goes through the scene as it stood when the pass began, checking each component as it comes.
+    [Theory]
+    [MemberData(nameof(MidPass))]
+    public void Changes_made_during_the_per_frame_pass_reach_it_as_they_always_did(string what, string[] frame, string[] next)
+    {
+        var (host, log) = Hosts.WithRecorders(("A", null), ("B", null));
+        host.Step();
+        var a = host.Scene.Find("A")!.GetComponent<Recorder>()!;
+        var b = host.Scene.Find("B")!;
+        if (what == "enable B") b.GetComponent<Recorder>()!.Enabled = false;
+        a.OnUpdateDo = () =>
+        {
+            a.OnUpdateDo = null;
+            switch (what)
+            {
+                case "disable B": b.GetComponent<Recorder>()!.Enabled = false; break;
+                case "enable B": b.GetComponent<Recorder>()!.Enabled = true; break;
+                case "destroy B": GameObject.Destroy(b); break;
+                case "add to B": b.AddComponent(new Recorder { Tag = "N", Log = log }); break;
+                case "move B first": b.SetAsFirstSibling(); break;
+            }
+        };
+        log.Clear();
+        host.Step();
+        Assert.Equal(frame, log.Where(l => l.EndsWith(".Update")).ToArray());
+        log.Clear();
+        host.Step();
+        Assert.Equal(next, log.Where(l => l.EndsWith(".Update")).ToArray());
+    }
+
+    [Theory]
+    [InlineData("deactivate", new[] { "P.OnDisable", "C.OnDisable" }, new[] { "P", "C" })]
+    [InlineData("destroy", new[] { "C.OnDisable", "C.OnDestroy", "P.OnDisable", "P.OnDestroy" }, new[] { "C", "P" })]
+    public void A_throwing_deactivation_subscriber_neither_escapes_nor_leaves_the_subtree_half_switched(
+        string how, string[] steps, string[] heard)
+    {
+        using var capture = new LogCapture();
+        var (host, log) = Hosts.WithRecorders(("P", null), ("C", "P"));
+        host.Step();
+        var seen = new List<string>();
+        host.Scene.ObjectDeactivated += _ => throw new InvalidOperationException("sub-boom");
+        host.Scene.ObjectDeactivated += o => seen.Add(o.Name);
+        log.Clear();
+        var p = host.Scene.Find("P")!;
+        if (how == "destroy") GameObject.Destroy(p);
+        else p.SetActive(false);
+        Assert.Equal(steps, log);
+        Assert.Equal(heard, seen);
+        Assert.False(host.Scene.Find("P/C")?.ActiveInHierarchy ?? false);
+        Assert.True(capture.Has(Log.Level.Error, "sub-boom"));
+    }
+
     [Fact]
     public void Find_by_type_and_name_includes_inactive_objects_when_asked()
     {

@@ -168,6 +168,59 @@ public class TaskTests
         Assert.True(capture.Has(Log.Level.Warning, "[Owner]"));
     }
 
+    private sealed class ThrowingOp : IPendingOperation
+    {
+        public bool IsDone => throw new InvalidOperationException("op-boom");
+    }
+
+    [Fact]
+    public void A_pending_operation_that_throws_when_read_ends_only_its_task_and_the_frame_goes_on()
+    {
+        using var capture = new LogCapture();
+        var (host, o) = Setup();
+        var late = new List<string>();
+        host.Scene.CreateObject("Later").AddComponent(new Recorder { Tag = "L", Log = late });
+        var drawn = 0;
+        host.Scene.DrawPhase += () => drawn++;
+        var after = false;
+        IEnumerator Co() { yield return new ThrowingOp(); after = true; }
+        var h = o.StartCoroutine(Co());
+        host.Step(3);
+        Assert.False(h.IsRunning);
+        Assert.False(after);
+        Assert.Equal(3, late.Count(l => l == "L.LateUpdate"));
+        Assert.Equal(3, drawn);
+        Assert.True(capture.Has(Log.Level.Error, "[Owner] Owner task wait"));
+        Assert.True(capture.Has(Log.Level.Error, "op-boom"));
+    }
+
+    public static TheoryData<string> SwitchOffs => new() { "disable", "disable-then-deactivate", "deactivate-then-disable" };
+
+    // A component runs tasks only while it is active and enabled, however it was switched off.
+    [Theory]
+    [MemberData(nameof(SwitchOffs))]
+    public void A_component_switched_off_runs_no_task_and_starts_none(string how)
+    {
+        using var capture = new LogCapture();
+        var (host, o) = Setup();
+        var ticks = 0;
+        IEnumerator Co() { while (true) { ticks++; yield return null; } }
+        var before = o.StartCoroutine(Co());
+        foreach (var step in how.Split("-then-"))
+        {
+            if (step == "disable") o.Enabled = false;
+            else o.GameObject.SetActive(false);
+            // Started after each switch: refused, or it would tick on while switched off.
+            o.StartCoroutine(Co());
+        }
+        Assert.False(before.IsRunning);
+        var seen = ticks;
+        host.Step(3);
+        Assert.Equal(seen, ticks);
+        Assert.Equal(0, host.Scene.Tasks.Count);
+        Assert.True(capture.Has(Log.Level.Warning, "[Owner] task not started"));
+    }
+
     [Fact]
     public void An_exception_inside_a_task_ends_it_and_is_logged()
     {

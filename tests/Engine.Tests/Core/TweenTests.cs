@@ -152,6 +152,21 @@ public class TweenTests
         Assert.True(capture.Has(Log.Level.Error, "cb-boom"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_throwing_sequence_callback_is_logged_under_the_object_it_belongs_to(bool ownTarget)
+    {
+        using var capture = new LogCapture();
+        var (host, go) = Setup();
+        var card = new GameObject("Card7", go);
+        var seq = ownTarget ? card.NewSequence() : host.Scene.Tweens.Sequence();
+        seq.Append(card.Rect.ScaleTo(2f, 0.05f)).AppendCallback(() => throw new InvalidOperationException("seq-boom"));
+        host.Advance(0.2);
+        Assert.True(capture.Has(Log.Level.Error, "[Card7] Sequence callback"));
+        Assert.True(capture.Has(Log.Level.Error, "seq-boom"));
+    }
+
     private sealed class Phases : Component
     {
         public List<string> Log = new();

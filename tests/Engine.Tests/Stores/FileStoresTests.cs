@@ -132,6 +132,26 @@ public sealed class FileStoresTests : IDisposable
         Assert.DoesNotContain(_log.All, l => l.Contains("eyJ"));
     }
 
+    [Theory]
+    [InlineData("{\"JWT_TOKEN\":tSECRET.TOKEN}", 1)]
+    [InlineData("{\"JWT_TOKEN\":\n  fSECRET.TOKEN}", 2)]
+    [InlineData("{\"JWT_TOKEN\":nSECRET.TOKEN}", 1)]
+    public void A_corrupt_protected_file_is_reported_by_position_never_by_content(string content, int line)
+    {
+        var path = FilePath("protected.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, content);
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, FileProtectedStore.FILE_MODE);
+
+        var store = new FileProtectedStore(path);
+
+        Assert.Equal("", store.GetString("JWT_TOKEN"));
+        var warning = Assert.Single(_log.Warnings);
+        Assert.DoesNotContain("SECRET", warning);
+        Assert.StartsWith("[ProtectedStore] protected.json", warning);
+        Assert.Matches($@"at line {line}, byte \d+;", warning);
+    }
+
     [Fact]
     public void A_protected_file_readable_by_others_is_narrowed_on_load()
     {

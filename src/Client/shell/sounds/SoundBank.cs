@@ -1,11 +1,12 @@
-using System.Diagnostics;
 using Engine;
 using Engine.Audio;
+using Engine.Graphics;
 
 namespace Client.Shell;
 
 /// <summary>
-/// Every sound of the client, synthesised by code once (all together, on first use) and kept.
+/// Every sound of the client, synthesised by code once and kept; a later start reads them from
+/// the disk cache. The clips exist at once and are made in the background from the first use.
 /// The keys are the ones the table and the shell play; <see cref="UI_CLICK"/> is the button click
 /// and <see cref="MUSIC"/> the background loop.
 /// </summary>
@@ -56,7 +57,11 @@ public static class SoundBank
     private static readonly string[] EffectKeys =
         AllKeys.Where(k => k != UI_CLICK && k != MUSIC).ToArray();
 
-    private static readonly Lazy<Dictionary<string, AudioClip>> Clips = new(Generate, LazyThreadSafetyMode.ExecutionAndPublication);
+    // Handles at once; the samples are read from the disk cache or synthesised in the background.
+    private static readonly Dictionary<string, AudioClip> Clips = Recipes.ToDictionary(
+        r => r.key, r => AudioClip.Later(r.key, () => Make(r.key, r.make)), StringComparer.Ordinal);
+
+    private static int _warmed;
 
     /// <summary>Every key, effects first, then <see cref="UI_CLICK"/> and <see cref="MUSIC"/>.</summary>
     public static IReadOnlyList<string> Keys => AllKeys;
@@ -64,39 +69,41 @@ public static class SoundBank
     /// <summary>The keyed game effects (what the sound service's key map holds).</summary>
     public static IReadOnlyList<string> SfxKeys => EffectKeys;
 
-    /// <summary>How long the one generation took, for the start-up log; 0 before it ran.</summary>
-    public static double GenerationSeconds { get; private set; }
-
-    /// <summary>The clip of a key, or null for an unknown or empty key.</summary>
+    /// <summary>The clip of a key, or null for an unknown or empty key. The first call starts making every clip.</summary>
     public static AudioClip? Get(string? key)
     {
         if (string.IsNullOrEmpty(key)) return null;
-        return Clips.Value.GetValueOrDefault(key);
+        Warm();
+        return Clips.GetValueOrDefault(key);
     }
 
-    /// <summary>Generates everything now (at start-up) rather than at the first <see cref="Get"/>.</summary>
-    public static void Warm() => _ = Clips.Value;
-
-    private static Dictionary<string, AudioClip> Generate()
+    /// <summary>Starts making every clip in the background (once); the task ends when all are ready.</summary>
+    public static Task Warm()
     {
-        var sw = Stopwatch.StartNew();
-        var made = new AudioClip?[Recipes.Length];
-        // The music is most of the work; the effects are made beside it.
-        Parallel.For(0, Recipes.Length, i =>
-        {
-            try
-            {
-                made[i] = Recipes[i].make(Recipes[i].key);
-            }
-            catch (Exception ex)
-            {
-                Log.Exception($"[SoundBank] {Recipes[i].key}", ex);
-            }
-        });
-        var map = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
-        for (var i = 0; i < Recipes.Length; i++)
-            if (made[i] is { } clip) map[Recipes[i].key] = clip;
-        GenerationSeconds = sw.Elapsed.TotalSeconds;
-        return map;
+        // The music first: it is most of the work, and the effects are made beside it.
+        var first = Interlocked.Exchange(ref _warmed, 1) == 0;
+        var tasks = new List<Task> { Clips[MUSIC].Load() };
+        foreach (var (key, _) in Recipes)
+            if (key != MUSIC) tasks.Add(Clips[key].Load());
+        if (first) Log.Info("[SoundBank] making the sounds in the background");
+        return Task.WhenAll(tasks);
+    }
+
+    /// <summary>One clip made now on the calling thread, bypassing the cache (tests compare it with the bank's).</summary>
+    public static AudioClip? Synthesise(string key)
+    {
+        foreach (var (k, make) in Recipes)
+            if (k == key) return make(k);
+        return null;
+    }
+
+    private static AudioClip Make(string key, Func<string, AudioClip> make)
+    {
+        var cache = AssetCache.Shared;
+        var cacheKey = "sound/" + key;
+        if (cache != null && ClipCache.Read(cache, cacheKey, key) is { } stored) return stored;
+        var clip = make(key);
+        if (cache != null) ClipCache.Write(cache, cacheKey, clip);
+        return clip;
     }
 }
