@@ -176,5 +176,4 @@ public static partial class HandEvaluator
     }
 
     internal static int TiebreakLength(HandCategory category) => TIEBREAK_LENGTH[(int)category];
-
 }
