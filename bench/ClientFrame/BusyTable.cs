@@ -6,6 +6,8 @@ using Client.Shell;
 using Engine;
 using Engine.Hosting;
 using Engine.Net;
+using Client.TestSupport;
+using TestSupport;
 
 namespace Bench.ClientFrame;
 

@@ -9,6 +9,7 @@ using Engine;
 using Engine.Hosting;
 using Engine.Json;
 using Engine.Net;
+using TestSupport;
 
 namespace Bench.Net;
 

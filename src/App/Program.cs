@@ -64,26 +64,16 @@ services.Screen = window.Screen;
 using var audio = new AudioSystem(RaylibAudioBackend.Open());
 scene.FindObjectOfType<AudioManager>(includeInactive: true)?.UseAudio(audio);
 
-if (run.TryGetValue("shots", out var shotsDir))
-    return Screenshots.Run(window, client, input, shotsDir);
-// Pictures of a live table against the local server that --api-base-url names.
-if (run.TryGetValue("liveshots", out var liveDir))
-    return LiveShots.Run(client, input, after => window.Frame(scene, input, after), window.SaveScreen, liveDir, settings.ApiBaseUrl);
-
 var maxFrames = run.TryGetValue("frames", out var f) ? int.Parse(f, CultureInfo.InvariantCulture) : -1;
-// Benchmarks hold the window for a time, optionally in one of the screenshot run's states.
+// Benchmarks hold the window for a time.
 var maxSeconds = run.TryGetValue("seconds", out var sec) ? double.Parse(sec, CultureInfo.InvariantCulture) : -1;
-var states = run.GetValueOrDefault("state")?.Split(',', StringSplitOptions.RemoveEmptyEntries) ?? [];
 scene.Launch();
-var finalShot = run.GetValueOrDefault("finalshot");
 const int BAKE_AFTER_FRAMES = 2;
 var frames = 0;
 var clock = System.Diagnostics.Stopwatch.StartNew();
 while (!window.ShouldClose && (maxFrames < 0 || frames < maxFrames) && (maxSeconds < 0 || clock.Elapsed.TotalSeconds < maxSeconds))
 {
-    if (frames == BAKE_AFTER_FRAMES && states.Length > 0) Screenshots.Apply(client, states);
-    var last = maxFrames >= 0 && frames == maxFrames - 1 && finalShot != null;
-    window.Frame(scene, input, last ? () => window.SaveScreen(finalShot!) : null);
+    window.Frame(scene, input);
     audio.Update();
     frames++;
     // The splash and the start-up overlay are up: the pictures no screen has shown yet are drawn into the cache behind them.

@@ -140,10 +140,4 @@ public sealed class ClientScene
         root.SetActive(false);
         return root;
     }
-
-    /// <summary>Shows one screen root and hides the others (the shell does this from the server's messages).</summary>
-    public void ShowOnly(GameObject? root)
-    {
-        foreach (var r in new[] { LoginRoot, LobbyRoot, TableRoot }) r.SetActive(ReferenceEquals(r, root));
-    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Client.Cards;
@@ -10,7 +11,7 @@ namespace Client.Cards;
 // Within one category every list has the same length, so this order equals HandValue.CompareTo.
 public static partial class HandEvaluator
 {
-    private const int CAT_SHIFT = 20;
+    internal const int CAT_SHIFT = 20;
     private const int RANK_MASK_13 = 0x1FFF;
 
     /// <summary>Tie-break list length of each category.</summary>
@@ -176,12 +177,11 @@ public static partial class HandEvaluator
     }
 
     /// <summary>
-    /// The first five cards in list order that make <paramref name="packed"/>, as a mask of list positions: for
-    /// each rank the hand needs, the earliest cards of that rank (of the flush suit for flushes). Any other
-    /// choice of cards for the same ranks only moves a position later, so this is the subset the index-order
-    /// search finds first. For at most seven cards.
+    /// The cards of the ranks that <paramref name="packed"/> needs (of the flush suit for flushes), as card
+    /// bits. Usually these are exactly the five; when a rank holds more cards than the hand uses, the
+    /// earliest must be chosen by <see cref="SelectSlotsByCount"/>.
     /// </summary>
-    private static uint SelectSlots(ReadOnlySpan<CardSrc> cards, int packed, ulong hand)
+    private static ulong NeededCards(int packed, ulong hand)
     {
         var cat = packed >> CAT_SHIFT;
         var t0 = (packed >> 16) & 0xF;
@@ -196,20 +196,12 @@ public static partial class HandEvaluator
             pick = (ulong)(((1 << t0) | (1 << ((packed >> 12) & 0xF)) | (1 << ((packed >> 8) & 0xF))
                             | (1 << ((packed >> 4) & 0xF)) | (1 << (packed & 0xF))) & ~1);
         }
-        pick = cat is (int)HandCategory.Flush or (int)HandCategory.StraightFlush
+        return cat is (int)HandCategory.Flush or (int)HandCategory.StraightFlush
             ? hand & (pick << (FlushSuitOf(hand) << 4))
             : hand & (pick * 0x0001_0001_0001_0001UL); // the ranks in every suit
-
-        // Usually the cards of the needed ranks are exactly five and no choice is left; otherwise some
-        // rank holds more cards than the hand uses and the earliest ones must be found.
-        if (BitOperations.PopCount(pick) != 5) return SelectSlotsByCount(cards, packed, hand);
-        uint taken = 0;
-        for (var i = 0; i < cards.Length; i++)
-            taken |= (uint)(pick >> ((cards[i].suit << 4) + cards[i].rank) & 1) << i;
-        return taken;
     }
 
-    /// <summary>The general form of <see cref="SelectSlots"/>: counts per rank, earliest cards first.</summary>
+    /// <summary>The slots by counting: for each rank the hand needs, its earliest cards in list order.</summary>
     private static uint SelectSlotsByCount(ReadOnlySpan<CardSrc> cards, int packed, ulong hand)
     {
         var cat = packed >> CAT_SHIFT;
@@ -242,34 +234,88 @@ public static partial class HandEvaluator
         return taken;
     }
 
+    /// <summary>Bits of the 52 cards: ranks 2..14 in each suit's 16 bits.</summary>
+    private const ulong CARD_BITS = 0x7FFC_7FFC_7FFC_7FFCUL;
+
+    // The masks check the cards with two ORs: an OR of ranks above 15 or of suits above 3 means a value out
+    // of range, and ranks 0, 1 and 15 land on bits that no card uses.
+
     /// <summary>Mask of the cards, or 0 when one is malformed or two are equal (the general path takes those).</summary>
     private static ulong FastMask(ReadOnlySpan<CardSrc> cards)
     {
         ulong m = 0;
-        uint bad = 0;
+        int ranks = 0, suits = 0;
         foreach (ref readonly var c in cards)
         {
-            bad |= Malformed(c.rank, c.suit);
+            ranks |= c.rank;
+            suits |= c.suit;
             m |= 1UL << ((c.suit << 4) + c.rank);
         }
-        return bad != 0 || BitOperations.PopCount(m) != cards.Length ? 0 : m;
+        return IsFastMask(m, ranks, suits, cards.Length) ? m : 0;
     }
 
     /// <inheritdoc cref="FastMask(ReadOnlySpan{CardSrc})"/>
     private static ulong FastMask(ReadOnlySpan<Card> cards)
     {
         ulong m = 0;
-        uint bad = 0;
+        int ranks = 0, suits = 0;
         foreach (ref readonly var c in cards)
         {
-            bad |= Malformed(c.rank, c.suit);
+            ranks |= c.rank;
+            suits |= c.suit;
             m |= 1UL << ((c.suit << 4) + c.rank);
         }
-        return bad != 0 || BitOperations.PopCount(m) != cards.Length ? 0 : m;
+        return IsFastMask(m, ranks, suits, cards.Length) ? m : 0;
     }
 
-    /// <summary>Non-zero unless rank is 2..14 and suit 0..3; without branches (64-bit, so no wrap-around).</summary>
-    private static uint Malformed(int rank, int suit) => (uint)(((ulong)(uint)(rank - 2) + 3) >> 4) | ((uint)suit >> 2);
+    private static bool IsFastMask(ulong m, int ranks, int suits, int count) =>
+        (uint)ranks <= 15 && (uint)suits <= 3 && (m & ~CARD_BITS) == 0 && BitOperations.PopCount(m) == count;
+
+    /// <summary>
+    /// The search of up to seven cards: the value from the mask, the slots from the card bits it needs. Each
+    /// card's list position is noted under its bit, so the cards left out are found without a second pass.
+    /// </summary>
+    [SkipLocalsInit]
+    private static bool TryBestOfSeven(ReadOnlySpan<CardSrc> cards, out int best, out ulong taken)
+    {
+        Unsafe.SkipInit(out BitPositions at); // only the bits of these cards are read back
+        ulong hand = 0;
+        int ranks = 0, suits = 0;
+        for (var i = 0; i < cards.Length; i++)
+        {
+            var c = cards[i];
+            ranks |= c.rank;
+            suits |= c.suit;
+            var bit = ((c.suit << 4) + c.rank) & 63;
+            hand |= 1UL << bit;
+            at[bit] = (byte)i;
+        }
+        if (!IsFastMask(hand, ranks, suits, cards.Length))
+        {
+            best = 0;
+            taken = 0;
+            return false;
+        }
+        best = BestOfMask(hand);
+        var needed = NeededCards(best, hand);
+        if (BitOperations.PopCount(needed) != 5)
+        {
+            taken = SelectSlotsByCount(cards, best, hand);
+            return true;
+        }
+        var all = (1UL << cards.Length) - 1;
+        for (var left = hand & ~needed; left != 0; left &= left - 1)
+            all &= ~(1UL << at[BitOperations.TrailingZeroCount(left) & 63]);
+        taken = all;
+        return true;
+    }
+
+    /// <summary>A card's list position under each of the 64 card bits.</summary>
+    [InlineArray(64)]
+    private struct BitPositions
+    {
+        private byte _at;
+    }
 
     /// <summary>
     /// Best five of the cards with the index-order tie rule: the packed value and the list positions as a mask.
@@ -280,15 +326,10 @@ public static partial class HandEvaluator
         best = 0;
         taken = 0;
         var n = cards.Length;
+        if (n <= 7) return TryBestOfSeven(cards, out best, out taken);
         if (n > 64) return false;
         var mask = FastMask(cards);
         if (mask == 0) return false;
-        if (n <= 7)
-        {
-            best = BestOfMask(mask);
-            taken = SelectSlots(cards, best, mask);
-            return true;
-        }
 
         // Eight or more cards: plain index-order search, still without allocation.
         best = -1;
@@ -367,7 +408,7 @@ public static partial class HandEvaluator
     }
 
     /// <summary>The srcIdx of the cards at the set positions, in list order, appended to <paramref name="span"/>.</summary>
-    private static int WriteSlots(ReadOnlySpan<CardSrc> cards, ulong taken, Span<int> span, int at)
+    internal static int WriteSlots(ReadOnlySpan<CardSrc> cards, ulong taken, Span<int> span, int at)
     {
         while (taken != 0)
         {
@@ -385,7 +426,7 @@ public static partial class HandEvaluator
         return list;
     }
 
-    private static HandValue Unpack(int packed)
+    internal static HandValue Unpack(int packed)
     {
         var cat = packed >> CAT_SHIFT;
         var list = NewList(TIEBREAK_LENGTH[cat], out var span);

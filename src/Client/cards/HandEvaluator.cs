@@ -200,34 +200,9 @@ public static partial class HandEvaluator
     public static List<int> ExtractComboOnlyIndices(IReadOnlyList<int>? usedIdx, IReadOnlyList<CardSrc>? allCards, HandCategory category)
     {
         if (usedIdx is null) return [];
-        if (category is HandCategory.Straight or HandCategory.Flush or HandCategory.StraightFlush)
-            return [.. usedIdx];
-
-        var n = usedIdx.Count;
-        Span<int> ranks = n <= STACK_CARDS ? stackalloc int[n] : new int[n];
-        Span<bool> known = n <= STACK_CARDS ? stackalloc bool[n] : new bool[n];
-        for (var u = 0; u < n; u++)
-        {
-            known[u] = false;
-            if (allCards is null) continue;
-            // The last card carrying the slot counts.
-            for (var i = allCards.Count - 1; i >= 0; i--)
-            {
-                if (allCards[i].srcIdx != usedIdx[u]) continue;
-                ranks[u] = allCards[i].rank;
-                known[u] = true;
-                break;
-            }
-        }
-        var result = new List<int>(n);
-        for (var u = 0; u < n; u++)
-        {
-            if (!known[u]) continue;
-            var count = 0;
-            for (var v = 0; v < n; v++)
-                if (known[v] && ranks[v] == ranks[u]) count++;
-            if (count >= 2) result.Add(usedIdx[u]);
-        }
+        var used = SpanOf(usedIdx);
+        var result = NewList(used.Length, out var span);
+        CollectionsMarshal.SetCount(result, ExtractComboOnlyIndices(used, allCards, category, span));
         return result;
     }
 
@@ -251,6 +226,7 @@ public static partial class HandEvaluator
     private static BestHandPick BestOf(ReadOnlySpan<CardSrc> cards)
     {
         if (!TryBestFast(cards, out var packed, out var taken)) return BestGeneral(cards);
+        // Both lists are made at their final size and written in place.
         var used = NewList(5, out var span);
         WriteSlots(cards, taken, span, 0);
         return new BestHandPick(Unpack(packed), used);

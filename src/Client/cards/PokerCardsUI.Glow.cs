@@ -32,10 +32,11 @@ public sealed partial class PokerCardsUI
                 cards.Add(new CardSrc(c, i + 2));
         if (cards.Count >= 5)
         {
-            var pick = HandEvaluator.EvaluateBestWithIndices(cards);
+            var pick = HandEvaluator.EvaluateBestFive(cards);
             if (pick.category >= minHighlight)
             {
-                ApplyHighlights(dealtCount < 5 ? HandEvaluator.ExtractComboOnlyIndices(pick.usedSrcIdx, cards, pick.category) : pick.usedSrcIdx);
+                Span<int> combo = stackalloc int[5];
+                ApplyHighlights(dealtCount < 5 ? combo[..HandEvaluator.ExtractComboOnlyIndices(pick.Slots, cards, pick.category, combo)] : pick.Slots);
                 return;
             }
         }
@@ -67,13 +68,14 @@ public sealed partial class PokerCardsUI
                 boardList.Add(new CardSrc(c, 4 + i));
         if (holeList.Count == MAX_HOLE && boardList.Count >= 3)
         {
-            var pick = HandEvaluator.EvaluateBestOmahaWithIndices(holeList, boardList);
+            var pick = HandEvaluator.EvaluateBestOmahaFive(holeList, boardList);
             if (pick.category >= minHighlight)
             {
                 var all = new List<CardSrc>(holeList.Count + boardList.Count);
                 all.AddRange(holeList);
                 all.AddRange(boardList);
-                ApplyHighlights(dealtCount < 5 ? HandEvaluator.ExtractComboOnlyIndices(pick.usedSrcIdx, all, pick.category) : pick.usedSrcIdx);
+                Span<int> combo = stackalloc int[5];
+                ApplyHighlights(dealtCount < 5 ? combo[..HandEvaluator.ExtractComboOnlyIndices(pick.Slots, all, pick.category, combo)] : pick.Slots);
                 return;
             }
         }
@@ -94,10 +96,12 @@ public sealed partial class PokerCardsUI
     }
 
     /// <summary>Slot numbers below the hole count are hole cards, the next five the board.</summary>
-    public void ApplyHighlights(IReadOnlyList<int>? slots)
+    public void ApplyHighlights(IReadOnlyList<int>? slots) => ApplyHighlights(slots == null ? ReadOnlySpan<int>.Empty : slots.ToArray());
+
+    /// <inheritdoc cref="ApplyHighlights(IReadOnlyList{int})"/>
+    public void ApplyHighlights(ReadOnlySpan<int> slots)
     {
         ClearHighlights();
-        if (slots == null) return;
         var glows = ActiveHoleGlows;
         var cards = ActiveHoleSlots;
         foreach (var s in slots)
@@ -124,7 +128,7 @@ public sealed partial class PokerCardsUI
             if (g != null) g.Enabled = false;
     }
 
-    /// <summary>Which glows are lit now, hole slots first then board positions (tests and screenshots read it).</summary>
+    /// <summary>Which glows are lit now, hole slots first then board positions (tests read it).</summary>
     internal IEnumerable<int> LitSlots()
     {
         var glows = ActiveHoleGlows;

@@ -117,16 +117,6 @@ public sealed partial class AppLoadingUI : Component
         shortEndAt = NOT_SHOWING;
     }
 
-    /// <summary>Keeps whatever shows as it is, with the long progress at <paramref name="progress"/> (the screenshot run).</summary>
-    internal void HoldForScreenshot(float progress)
-    {
-        StopCoroutine(longCo);
-        StopCoroutine(shortCo);
-        longCo = null;
-        shortCo = null;
-        SetProgress(progress);
-    }
-
     private IEnumerator CoLong(float start, float end)
     {
         var span = Math.Max(0.001f, end - start);

@@ -64,7 +64,7 @@ public sealed partial class PokerPotChipsUI
     {
         try
         {
-            if (payoutDelaySeconds > 0) yield return WaitUnlessHeld(payoutDelaySeconds);
+            if (payoutDelaySeconds > 0) yield return WaitRealtime(payoutDelaySeconds);
             if (potStackRoot != null)
             {
                 var rt = potStackRoot.Rect;
@@ -73,7 +73,6 @@ public sealed partial class PokerPotChipsUI
                 var t = Time.UnscaledDeltaTimeF / sec;
                 while (true)
                 {
-                    if (holdProgress is { } held) t = held;
                     if (t >= 1) break;
                     rt.Position = start + (winnerWorld - start) * Smooth(t);
                     yield return null;
@@ -100,7 +99,7 @@ public sealed partial class PokerPotChipsUI
         {
             var w = winnersUi.Count;
             var total = Math.Max(w, shownCount);
-            if (payoutDelaySeconds > 0) yield return WaitUnlessHeld(payoutDelaySeconds);
+            if (payoutDelaySeconds > 0) yield return WaitRealtime(payoutDelaySeconds);
 
             ApplyPotIcons(0);
             var from = potBaseCaptured ? potStackBaseWorldPos : potStackRoot?.Rect.Position ?? Vector2.Zero;

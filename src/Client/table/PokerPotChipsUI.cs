@@ -139,7 +139,6 @@ public sealed partial class PokerPotChipsUI : Component
         StopAllCoroutines();
         gatherCo = null;
         isPayoutAnimating = false;
-        holdProgress = null;
         ClearStreetBets();
         hasCachedPot = false;
         ApplyPotIcons(0);
@@ -276,7 +275,7 @@ public sealed partial class PokerPotChipsUI : Component
             var t = 0f;
             while (true)
             {
-                t = holdProgress ?? t + Time.UnscaledDeltaTimeF / sec;
+                t += Time.UnscaledDeltaTimeF / sec;
                 if (t >= 1) break;
                 rt.Position = start + (endWorld - start) * Smooth(Math.Clamp(t, 0f, 1f));
                 yield return null;
@@ -288,5 +287,14 @@ public sealed partial class PokerPotChipsUI : Component
         {
             onDone?.Invoke();
         }
+    }
+
+    private static float Smooth(float u) => 3 * u * u - 2 * u * u * u;
+
+    /// <summary>A wait of real time, read from the frame's clock.</summary>
+    private IEnumerator WaitRealtime(float seconds)
+    {
+        var due = Time.UnscaledTime + seconds;
+        while (Time.UnscaledTime + 1e-9 < due) yield return null;
     }
 }

@@ -23,7 +23,7 @@ public sealed record HttpFacilityOptions
     public TimeSpan DefaultTimeout { get; init; } = DEFAULT_TIMEOUT;
     /// <summary>A longer reply body is a data-processing error.</summary>
     public int MaxResponseBytes { get; init; } = DEFAULT_MAX_RESPONSE_BYTES;
-    /// <summary>Tests put a <see cref="FakeHttpHandler"/> here; null uses the shared client over the network.</summary>
+    /// <summary>Tests put a scripted handler here; null uses the shared client over the network.</summary>
     public HttpMessageHandler? Handler { get; init; }
 }
 

@@ -1,6 +1,6 @@
 using Client.Account;
 using Client.Net;
-using static Client.Tests.Account.PaymentReplies;
+using static Client.TestSupport.PaymentReplies;
 using static Client.Tests.Account.WalletPopupTests;
 
 namespace Client.Tests.Account;

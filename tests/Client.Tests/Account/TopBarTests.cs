@@ -83,8 +83,8 @@ public sealed class TopBarTests
         var n = 0;
         var limit = 0; // the probe of the start-up succeeds at once
         using var k = new TopBarKit(beforeStart: kit => kit.Fake.OnGet(PROBE).RespondWith(_ => Interlocked.Increment(ref n) <= limit
-            ? Engine.Net.FakeHttpHandler.Reply.Text(503, "busy")
-            : Engine.Net.FakeHttpHandler.Reply.Text(200, """{"status":"ON"}""")));
+            ? FakeHttpHandler.Reply.Text(503, "busy")
+            : FakeHttpHandler.Reply.Text(200, """{"status":"ON"}""")));
         Assert.True(k.RunUntil(() => !k.Bar.IsProbing));
         var before = k.Requests(PROBE);
         k.Bar.btnPayment!.Interactable = false;

@@ -56,7 +56,7 @@ public class ShowdownLayoutTests
     [InlineData(6, 1, 5)]
     public void A_three_way_showdown_covers_nothing_the_player_reads(int maxPlayers, int right, int top)
     {
-        using var t = new Table.TableFixture(AUTH);
+        using var t = new TableFixture(AUTH);
         t.Join(2);
         t.Receive("TABLE_SNAPSHOT", maxPlayers == 8 ? EIGHT : SIX);
         var folded = "[" + string.Join(",", Enumerable.Range(0, maxPlayers).Select(s => s is 0 or 3 or 4 or 5 && s != top ? "true" : "false")) + "]";

@@ -94,7 +94,7 @@ public class QuickClickWindowTests
     public void A_click_whose_press_and_release_fall_in_one_frame_is_still_one_click()
     {
         using var display = new XDisplay();
-        var scene = new Scene(services: new ClientServices { WsFactory = new FakeWsTransportFactory() });
+        var scene = new Scene(services: new ClientServices { WsFactory = new FakeWsTransportFactory(), Http = new FakeHttpHandler().CreateFacility() });
         var client = ClientScene.Build(scene, new ClientSettings { WsUrl = "wss://game.test/ws" });
         var input = new InputQueue();
         using var window = new RaylibWindow(new WindowOptions { Width = 960, Height = 540, Title = TITLE });

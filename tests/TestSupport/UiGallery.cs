@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine;
+using Engine.UI;
 
-namespace Engine.UI;
+namespace TestSupport;
 
 /// <summary>
 /// One of each widget on one screen, with Vietnamese texts, so the look can be judged from a
@@ -159,6 +161,7 @@ public static class UiGallery
 
     private static readonly System.Globalization.NumberFormatInfo VnNumbers = new()
     {
-        NumberGroupSeparator = ".", NumberDecimalSeparator = ",",
+        NumberGroupSeparator = ".",
+        NumberDecimalSeparator = ",",
     };
 }

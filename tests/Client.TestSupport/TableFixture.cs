@@ -3,14 +3,14 @@ using Client.Table;
 using Engine.Audio;
 using Engine.UI;
 
-namespace Client.Tests.Table;
+namespace Client.TestSupport;
 
 /// <summary>
 /// The real scene logged in over a fake socket, with a recording sound output: the table screen
 /// is reached as a player reaches it (a "JOINED_TABLE" or "VIEWED_TABLE" shows it) and fed
 /// snapshots through the socket.
 /// </summary>
-internal sealed class TableFixture : IDisposable
+public sealed class TableFixture : IDisposable
 {
     public const string SEATS = "Canvas/TableRoot/PokerTable/Seats";
 

@@ -1,10 +1,10 @@
 using System.Text.Json.Nodes;
 using Engine.Graphics;
 
-namespace Client.Tests.Account;
+namespace Client.TestSupport;
 
 /// <summary>Replies of the payment API as the tests script them.</summary>
-internal static class PaymentReplies
+public static class PaymentReplies
 {
     public const string ORDER = "ORD-1";
     public const string DEPOSIT_OK = """{"ok":true,"orderId":"ORD-1","payUrl":"https://pay.test/p/ORD-1","bankCode":"VCBQR","amount":100000,"status":"PENDING"}""";

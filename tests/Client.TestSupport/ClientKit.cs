@@ -9,21 +9,7 @@ using Engine.Hosting;
 using Engine.Json;
 using Engine.Net;
 
-namespace Client.Tests;
-
-internal static class TestRun
-{
-    /// <summary>
-    /// Tests run in parallel and hold their threads while real sockets and the local server work on
-    /// the pool, beside the sounds being made there: the pool starts with room for all of them.
-    /// </summary>
-    [System.Runtime.CompilerServices.ModuleInitializer]
-    internal static void MakeRoomOnThePool()
-    {
-        ThreadPool.GetMinThreads(out var workers, out var io);
-        ThreadPool.SetMinThreads(Math.Max(workers, 64), Math.Max(io, 64));
-    }
-}
+namespace Client.TestSupport;
 
 /// <summary>
 /// The client's real scene on the headless host, with services of its own: in-memory stores, fake
@@ -42,11 +28,22 @@ public sealed class ClientKit : IDisposable
     public ClientSettings Settings { get; }
     private readonly LogCapture _log = new();
 
-    public ClientKit(string? storedToken = null, Action<ClientSettings>? configure = null, Action<ClientServices>? services = null)
+    /// <param name="services">Changes to the kit's services before the scene is built.</param>
+    /// <param name="host">
+    /// The host to build on, made with <see cref="ClientServices"/>; a new one unless given (the
+    /// screenshot tool gives one whose text is measured in its window's font).
+    /// </param>
+    public ClientKit(string? storedToken = null, Action<ClientSettings>? configure = null, Action<ClientServices>? services = null,
+        HeadlessHost? host = null)
     {
-        Services = new ClientServices { Resources = SharedArt, WsFactory = Sockets, Http = new FakeHttpHandler().CreateFacility(), Log = _log.Sink };
+        Host = host ?? new HeadlessHost(new ClientServices());
+        Services = Host.Scene.Services as ClientServices
+            ?? throw new ArgumentException("the host's scene was made without the client's services", nameof(host));
+        Services.Resources = SharedArt;
+        Services.WsFactory = Sockets;
+        Services.Http = new FakeHttpHandler().CreateFacility();
+        Services.Log = _log.Sink;
         services?.Invoke(Services);
-        Host = new HeadlessHost(Services);
         Settings = new ClientSettings { WsUrl = "wss://game.test/ws" };
         configure?.Invoke(Settings);
         if (storedToken != null) TokenStore.Save(Services.Secure, storedToken);
@@ -99,7 +96,7 @@ public sealed class ClientKit : IDisposable
     /// </summary>
     public RecordingAudioBackend UseRecordingAudio()
     {
-        Assert.True(SoundBank.Warm().Wait(TimeSpan.FromSeconds(60)), "the sounds were not made");
+        if (!SoundBank.Warm().Wait(TimeSpan.FromSeconds(60))) throw new TimeoutException("the sounds were not made");
         var backend = new RecordingAudioBackend();
         Sound.UseAudio(new AudioSystem(backend));
         return backend;
@@ -136,25 +133,4 @@ public sealed class CultureScope : IDisposable
     public static CultureScope Invariant() => new(CultureInfo.InvariantCulture);
 
     public void Dispose() => CultureInfo.CurrentCulture = _previous;
-}
-
-/// <summary>
-/// Tests over real sockets against a local server in this process, and the one in a real window,
-/// wait on real time: each group runs one at a time beside the other tests, so that no more than
-/// three servers ever compete for the machine.
-/// </summary>
-public static class RealTime
-{
-    public const string GAME = "Real time: the game";
-    public const string ACCOUNTS = "Real time: accounts and payments";
-    public const string SOCKET = "Real time: the socket";
-
-    [CollectionDefinition(GAME)]
-    public sealed class Game;
-
-    [CollectionDefinition(ACCOUNTS)]
-    public sealed class Accounts;
-
-    [CollectionDefinition(SOCKET)]
-    public sealed class Socket;
 }

@@ -1,8 +1,9 @@
 using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
+using Engine.Net;
 
-namespace Engine.Net;
+namespace TestSupport;
 
 /// <summary>A request as the fake handler saw it.</summary>
 public sealed record RecordedHttpRequest(

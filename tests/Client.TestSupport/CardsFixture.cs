@@ -3,13 +3,13 @@ using Client.Cards;
 using Engine;
 using Engine.UI;
 
-namespace Client.Tests.Cards;
+namespace Client.TestSupport;
 
 /// <summary>
 /// The real scene logged in over a fake socket and seated at a table, so the card layer is live;
 /// hand messages go in through the socket and the manual clock runs the animations.
 /// </summary>
-internal sealed class CardsFixture : IDisposable
+public sealed class CardsFixture : IDisposable
 {
     public const string LAYER = "Canvas/TableRoot/PokerCards";
     public const double FRAME = 1.0 / 60.0;
@@ -102,8 +102,6 @@ internal sealed class CardsFixture : IDisposable
         Hole(handSeq, a, b);
         return Advance(1.0);
     }
-
-    public HashSet<int> Lit() => Cards.LitSlots().ToHashSet();
 
     public static Color Tint(PeelCoverCardUI s) => s.frontImage!.Color;
 

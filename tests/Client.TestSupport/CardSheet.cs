@@ -1,6 +1,7 @@
+using Client.Cards;
 using Engine.Graphics;
 
-namespace Client.Cards;
+namespace Client.TestSupport;
 
 /// <summary>All 53 card pictures on one sheet: a row per suit (S, H, D, C) from 2 to ace, the back after the clubs.</summary>
 public static class CardSheet

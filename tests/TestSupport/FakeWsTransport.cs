@@ -1,6 +1,8 @@
 using System.Text;
+using Engine;
+using Engine.Net;
 
-namespace Engine.Net;
+namespace TestSupport;
 
 /// <summary>A frame a fake socket was asked to send.</summary>
 public readonly record struct WsSentFrame(byte[] Data, bool IsText)
@@ -16,7 +18,7 @@ public readonly record struct WsSentFrame(byte[] Data, bool IsText)
 public sealed class FakeWsTransport : IWsTransport
 {
     private readonly List<WsEvent> _queue = new();
-    private Signal? _closeOp;
+    private Answer? _closeOp;
     private bool _closeReported;
     private bool _opened;
 
@@ -77,7 +79,7 @@ public sealed class FakeWsTransport : IWsTransport
         CloseCalls++;
         if (_closeOp != null) return _closeOp;
         LastCloseTimeout = timeout;
-        _closeOp = new Signal();
+        _closeOp = new Answer();
         if (_closeReported || State == WsState.None)
         {
             if (State == WsState.None) State = WsState.Closed;
@@ -143,6 +145,13 @@ public sealed class FakeWsTransport : IWsTransport
     {
         if (!_closeReported) _queue.Add(e);
         else e.Recycle();
+    }
+
+    /// <summary>The close a test answers when it likes.</summary>
+    private sealed class Answer : IPendingOperation
+    {
+        public bool IsDone { get; private set; }
+        public void Set() => IsDone = true;
     }
 }
 

@@ -2,15 +2,17 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Client;
 using Client.Cards;
 using Client.Shell;
 using Client.Table;
 using Engine;
 using Engine.Hosting;
+using Engine.Json;
 using Engine.Input;
 using Engine.UI;
 
-namespace Client;
+namespace Screenshots;
 
 /// <summary>
 /// Pictures of a live table against the local stand-in server, in the real window: the driver logs
@@ -18,17 +20,23 @@ namespace Client;
 /// smallest buy-in and plays. The server's test control fixes the next deal by seat, and its bots
 /// decide from a fixed seed, so the pictures repeat: the player's turn before the flop, then the
 /// showdown of the player's all-in, in which two bots with bigger stacks play a side pot. Every
-/// step goes through the real UI and the real sockets. Self-contained: it needs the scene, the
-/// input queue, a frame pump and a way to save the window.
+/// step goes through the real UI and the real sockets.
 /// </summary>
-public static class LiveShots
+public static class LiveTable
 {
     private const string TIER = "T1";
     private const string ME = "QH,JH", BEST = "AS,AD", SECOND = "KS,KH", BOARD = "AC,KD,TH,9H,8H";
     private static readonly string[] Folders = { "7C,2D", "6C,3D", "5S,4D", "8C,2S", "7S,3C" };
 
-    public static int Run(ClientScene c, InputQueue input, Action<Action?> frame, Action<string> save, string dir, string serverBaseUrl)
+    public static int Run(ShotWindow window, Options options)
     {
+        var dir = options.Live!;
+        var serverBaseUrl = options.Settings.ApiBaseUrl;
+        using var app = new AppScene(window, options.Settings);
+        var c = app.Client;
+        var input = app.Input;
+        Action<Action?> frame = app.Frame;
+        Action<string> save = window.Window.SaveScreen;
         Directory.CreateDirectory(dir);
         var p = new Player(c, input, frame);
         JsonObject? handEnd = null;
@@ -42,7 +50,7 @@ public static class LiveShots
             p.LogIn("annguyen", "matkhau123");
             var tableId = p.WatchPublicTable(TIER, LobbyRoomsUI.MODE_52);
             var me = p.SitDownSmallest();
-            FixNextDeal(serverBaseUrl, tableId, me, p.Table);
+            FixNextDeal(serverBaseUrl, tableId, me, p);
 
             // The fixed hand comes next (or right away); the player's turn before the flop, both cards peeled open.
             p.Until(() => p.Cards.MyHole.Take(2).SequenceEqual(ME.Split(',')) && p.IsMyTurn, "the player's turn with the fixed cards", 90);
@@ -64,12 +72,8 @@ public static class LiveShots
         }
         catch (Exception ex)
         {
-            Log.Exception("[LiveShots]", ex);
+            Log.Exception("[LiveTable]", ex);
             return 1;
-        }
-        finally
-        {
-            c.Scene.Quit();
         }
     }
 
@@ -77,15 +81,16 @@ public static class LiveShots
     {
         var path = Path.Combine(dir, name + ".png");
         p.SaveOnNextFrame(save, path);
-        Console.WriteLine($"[LiveShots] {path}");
+        Console.WriteLine($"[Screenshots] {path}");
     }
 
     /// <summary>The next deal at the table: the player's cards, aces and kings to the two bots with the most chips, nothing to the rest.</summary>
-    private static void FixNextDeal(string serverBaseUrl, string tableId, int me, PokerTableUI table)
+    private static void FixNextDeal(string serverBaseUrl, string tableId, int me, Player p)
     {
-        var bots = Enumerable.Range(0, table.srvUserIds.Length)
-            .Where(s => s != me && !string.IsNullOrEmpty(table.srvUserIds[s]))
-            .OrderByDescending(s => table.seatStacksCached[s]).ThenBy(s => s).ToList();
+        var seats = p.Seats;
+        var bots = Enumerable.Range(0, seats.Count)
+            .Where(s => s != me && !string.IsNullOrEmpty(seats[s].userId))
+            .OrderByDescending(s => seats[s].stack).ThenBy(s => s).ToList();
         if (bots.Count < 2) throw new InvalidOperationException("fewer than two bots at the table");
         var query = new List<string> { "table=" + Uri.EscapeDataString(tableId), $"hole={me}:{ME}", $"hole={bots[0]}:{BEST}", $"hole={bots[1]}:{SECOND}", "board=" + BOARD };
         for (var i = 2; i < bots.Count; i++) query.Add($"hole={bots[i]}:{Folders[(i - 2) % Folders.Length]}");
@@ -94,14 +99,43 @@ public static class LiveShots
         if (!reply.IsSuccessStatusCode) throw new InvalidOperationException("the server refused the deal: " + (int)reply.StatusCode);
     }
 
-    /// <summary>A person at the window: waits, presses, types, as fast as the screen lets them.</summary>
-    private sealed class Player(ClientScene c, InputQueue input, Action<Action?> frame)
+    /// <summary>
+    /// A person at the window: waits, presses, types, as fast as the screen lets them; what the
+    /// table holds they read as the server sends it (the last snapshot, whose turn it is).
+    /// </summary>
+    private sealed class Player
     {
+        private readonly ClientScene c;
+        private readonly InputQueue input;
+        private readonly Action<Action?> frame;
+        private JsonObject? _snapshot;
+        private int _turnSeat = -1;
+        private int _handSeq;
+
+        public Player(ClientScene c, InputQueue input, Action<Action?> frame)
+        {
+            this.c = c;
+            this.input = input;
+            this.frame = frame;
+            c.Ws.OnMsg += (type, payload) =>
+            {
+                if (type == "TABLE_SNAPSHOT") _snapshot = (JsonObject)payload.DeepClone();
+                if (type != "HAND_STATE") return;
+                _turnSeat = payload.GetInt("currentTurnSeat", -1);
+                _handSeq = payload.GetInt("handSeq", _handSeq);
+            };
+        }
+
         public PokerTableUI Table => c.TableRoot.GetComponentInChildren<PokerTableUI>(includeInactive: true)!;
         public PokerCardsUI Cards => c.TableRoot.GetComponentInChildren<PokerCardsUI>(includeInactive: true)!;
         private LobbyRoomsUI Lobby => c.LobbyRoot.GetComponentInChildren<LobbyRoomsUI>(includeInactive: true)!;
 
-        public bool IsMyTurn => c.Ws.MySeat >= 0 && Table.currentTurnSeat == c.Ws.MySeat && Table.foldBtn is { GameObject.ActiveSelf: true, Interactable: true };
+        /// <summary>The seats of the last snapshot by server seat: who sits there and with how much.</summary>
+        public List<(string? userId, double stack)> Seats =>
+            (_snapshot?.GetArray("seats") ?? new JsonArray())
+            .Select(n => n is JsonObject o ? (o.GetString("userId"), o.GetDouble("stack")) : ((string?)null, 0.0)).ToList();
+
+        public bool IsMyTurn => c.Ws.MySeat >= 0 && _turnSeat == c.Ws.MySeat && Table.foldBtn is { GameObject.ActiveSelf: true, Interactable: true };
 
         public void Until(Func<bool> condition, string what, double seconds = 30)
         {
@@ -115,7 +149,7 @@ public static class LiveShots
 
         /// <summary>What the table shows, for a failure's message.</summary>
         private string State() =>
-            $"seat {c.Ws.MySeat}, hand {Table.lastHandSeq} running {Table.hasHand}, turn {Table.currentTurnSeat}, "
+            $"seat {c.Ws.MySeat}, hand {_handSeq}, turn {_turnSeat}, "
             + $"fold shown {Table.foldBtn?.GameObject.ActiveSelf}, cards {string.Join(" ", Cards.MyHole)}, board {string.Join(" ", Cards.CachedBoard)}";
 
         public void Wait(double seconds)
@@ -198,7 +232,7 @@ public static class LiveShots
             var list = Lobby.publicRoomsPopup!;
             Until(() => list.content!.ChildCount > 0, "the public tables");
             Click(list.content!.GetChild(0).GetComponent<PublicRoomRowUI>()!.btnJoin!.GameObject);
-            Until(() => c.TableRoot.ActiveInHierarchy && Table.hasProcessedFirstSnapshot, "the table");
+            Until(() => c.TableRoot.ActiveInHierarchy && _snapshot != null, "the table");
             return c.Ws.TableId!;
         }
 
@@ -206,7 +240,8 @@ public static class LiveShots
         public int SitDownSmallest()
         {
             var t = Table;
-            var seat = Enumerable.Range(0, t.srvUserIds.Length).First(s => string.IsNullOrEmpty(t.srvUserIds[s]));
+            var seats = Seats;
+            var seat = Enumerable.Range(0, seats.Count).First(s => string.IsNullOrEmpty(seats[s].userId));
             Click(t.seatJoinButtons[seat]!.GameObject);
             var popup = t.buyInPopup!;
             Until(() => popup.IsOpen, "the buy-in popup");
@@ -215,7 +250,7 @@ public static class LiveShots
             Until(() => popup.buyIn == popup.uiMinBuyIn, "the smallest buy-in", 3);
             Click(popup.btnBuyIn!.GameObject);
             Until(() => c.Ws.MySeat == seat, "the seat");
-            Console.WriteLine("[LiveShots] seated at " + seat.ToString(CultureInfo.InvariantCulture) + " with " + popup.buyIn.ToString(CultureInfo.InvariantCulture));
+            Console.WriteLine("[Screenshots] seated at " + seat.ToString(CultureInfo.InvariantCulture) + " with " + popup.buyIn.ToString(CultureInfo.InvariantCulture));
             return seat;
         }
     }
