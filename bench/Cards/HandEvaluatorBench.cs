@@ -1,7 +1,7 @@
+using System.Runtime.InteropServices;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
-using System.Runtime.InteropServices;
 using Client.Cards;
 
 namespace Bench.Cards;

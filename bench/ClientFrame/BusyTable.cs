@@ -3,10 +3,10 @@ using Client;
 using Client.ChatVoice;
 using Client.Net;
 using Client.Shell;
+using Client.TestSupport;
 using Engine;
 using Engine.Hosting;
 using Engine.Net;
-using Client.TestSupport;
 using TestSupport;
 
 namespace Bench.ClientFrame;

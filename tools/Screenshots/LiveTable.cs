@@ -8,8 +8,8 @@ using Client.Shell;
 using Client.Table;
 using Engine;
 using Engine.Hosting;
-using Engine.Json;
 using Engine.Input;
+using Engine.Json;
 using Engine.UI;
 
 namespace Screenshots;
@@ -105,18 +105,18 @@ public static class LiveTable
     /// </summary>
     private sealed class Player
     {
-        private readonly ClientScene c;
-        private readonly InputQueue input;
-        private readonly Action<Action?> frame;
+        private readonly ClientScene _c;
+        private readonly InputQueue _input;
+        private readonly Action<Action?> _frame;
         private JsonObject? _snapshot;
         private int _turnSeat = -1;
         private int _handSeq;
 
         public Player(ClientScene c, InputQueue input, Action<Action?> frame)
         {
-            this.c = c;
-            this.input = input;
-            this.frame = frame;
+            _c = c;
+            _input = input;
+            _frame = frame;
             c.Ws.OnMsg += (type, payload) =>
             {
                 if (type == "TABLE_SNAPSHOT") _snapshot = (JsonObject)payload.DeepClone();
@@ -126,16 +126,16 @@ public static class LiveTable
             };
         }
 
-        public PokerTableUI Table => c.TableRoot.GetComponentInChildren<PokerTableUI>(includeInactive: true)!;
-        public PokerCardsUI Cards => c.TableRoot.GetComponentInChildren<PokerCardsUI>(includeInactive: true)!;
-        private LobbyRoomsUI Lobby => c.LobbyRoot.GetComponentInChildren<LobbyRoomsUI>(includeInactive: true)!;
+        public PokerTableUI Table => _c.TableRoot.GetComponentInChildren<PokerTableUI>(includeInactive: true)!;
+        public PokerCardsUI Cards => _c.TableRoot.GetComponentInChildren<PokerCardsUI>(includeInactive: true)!;
+        private LobbyRoomsUI Lobby => _c.LobbyRoot.GetComponentInChildren<LobbyRoomsUI>(includeInactive: true)!;
 
         /// <summary>The seats of the last snapshot by server seat: who sits there and with how much.</summary>
         public List<(string? userId, double stack)> Seats =>
             (_snapshot?.GetArray("seats") ?? new JsonArray())
             .Select(n => n is JsonObject o ? (o.GetString("userId"), o.GetDouble("stack")) : ((string?)null, 0.0)).ToList();
 
-        public bool IsMyTurn => c.Ws.MySeat >= 0 && _turnSeat == c.Ws.MySeat && Table.foldBtn is { GameObject.ActiveSelf: true, Interactable: true };
+        public bool IsMyTurn => _c.Ws.MySeat >= 0 && _turnSeat == _c.Ws.MySeat && Table.foldBtn is { GameObject.ActiveSelf: true, Interactable: true };
 
         public void Until(Func<bool> condition, string what, double seconds = 30)
         {
@@ -143,22 +143,22 @@ public static class LiveTable
             while (!condition())
             {
                 if (clock.Elapsed.TotalSeconds > seconds) throw new TimeoutException("waited in vain for " + what + "; " + State());
-                frame(null);
+                _frame(null);
             }
         }
 
         /// <summary>What the table shows, for a failure's message.</summary>
         private string State() =>
-            $"seat {c.Ws.MySeat}, hand {_handSeq}, turn {_turnSeat}, "
+            $"seat {_c.Ws.MySeat}, hand {_handSeq}, turn {_turnSeat}, "
             + $"fold shown {Table.foldBtn?.GameObject.ActiveSelf}, cards {string.Join(" ", Cards.MyHole)}, board {string.Join(" ", Cards.CachedBoard)}";
 
         public void Wait(double seconds)
         {
             var clock = Stopwatch.StartNew();
-            while (clock.Elapsed.TotalSeconds < seconds) frame(null);
+            while (clock.Elapsed.TotalSeconds < seconds) _frame(null);
         }
 
-        public void SaveOnNextFrame(Action<string> save, string path) => frame(() => save(path));
+        public void SaveOnNextFrame(Action<string> save, string path) => _frame(() => save(path));
 
         /// <summary>Presses and lets go at the widget's centre once a press there would reach it and it has stopped moving.</summary>
         public void Click(GameObject go)
@@ -172,25 +172,25 @@ public static class LiveTable
                 return ok;
             }, go.Path + " to take a press", 15);
             var p = UiDriver.CenterOf(go);
-            input.PointerMove(p);
-            input.PointerDown(p);
-            frame(null);
-            input.PointerUp(p);
-            frame(null);
+            _input.PointerMove(p);
+            _input.PointerDown(p);
+            _frame(null);
+            _input.PointerUp(p);
+            _frame(null);
         }
 
         private bool Reaches(GameObject go, Vector2 at)
         {
             if (!go.ActiveInHierarchy || go.GetComponent<Selectable>() is { } s && !s.IsInteractable()) return false;
-            for (var g = UiRaycast.HitTest(c.Scene, at); g != null; g = g.Parent)
+            for (var g = UiRaycast.HitTest(_c.Scene, at); g != null; g = g.Parent)
                 if (ReferenceEquals(g, go)) return true;
             return false;
         }
 
         public void Type(string text)
         {
-            input.Type(text);
-            frame(null);
+            _input.Type(text);
+            _frame(null);
         }
 
         /// <summary>A press on the slider's track at a share of its travel (the handle jumps there).</summary>
@@ -202,26 +202,26 @@ public static class LiveTable
             var at = new Vector2(corners[0].X + (corners[2].X - corners[0].X) * share, (corners[0].Y + corners[2].Y) / 2);
             // The very ends sit under the handle's own half: press just inside them and let the handle follow.
             at.X = Math.Clamp(at.X, corners[0].X + 1, corners[2].X - 1);
-            input.PointerMove(at);
-            input.PointerDown(at);
-            frame(null);
+            _input.PointerMove(at);
+            _input.PointerDown(at);
+            _frame(null);
             var end = new Vector2(share >= 0.5f ? corners[2].X + 40 : corners[0].X - 40, at.Y);
-            input.PointerMove(end);
-            frame(null);
-            input.PointerUp(end);
-            frame(null);
+            _input.PointerMove(end);
+            _frame(null);
+            _input.PointerUp(end);
+            _frame(null);
         }
 
         public void LogIn(string username, string password)
         {
-            var login = c.LoginPanel;
-            Until(() => c.LoginRoot.ActiveInHierarchy, "the login screen");
+            var login = _c.LoginPanel;
+            Until(() => _c.LoginRoot.ActiveInHierarchy, "the login screen");
             Click(login.usernameInput!.GameObject);
             Type(username);
             Click(login.passInput!.GameObject);
             Type(password);
             Click(login.loginBtn!.GameObject);
-            Until(() => c.LobbyRoot.ActiveInHierarchy && c.Ws.UserId != null, "the lobby");
+            Until(() => _c.LobbyRoot.ActiveInHierarchy && _c.Ws.UserId != null, "the lobby");
         }
 
         public string WatchPublicTable(string tierId, string modeId)
@@ -232,8 +232,8 @@ public static class LiveTable
             var list = Lobby.publicRoomsPopup!;
             Until(() => list.content!.ChildCount > 0, "the public tables");
             Click(list.content!.GetChild(0).GetComponent<PublicRoomRowUI>()!.btnJoin!.GameObject);
-            Until(() => c.TableRoot.ActiveInHierarchy && _snapshot != null, "the table");
-            return c.Ws.TableId!;
+            Until(() => _c.TableRoot.ActiveInHierarchy && _snapshot != null, "the table");
+            return _c.Ws.TableId!;
         }
 
         /// <summary>The first empty chair, the buy-in slider at its low end, the buy-in button.</summary>
@@ -249,7 +249,7 @@ public static class LiveTable
             PressSliderAt(popup.slider!, 0f);
             Until(() => popup.buyIn == popup.uiMinBuyIn, "the smallest buy-in", 3);
             Click(popup.btnBuyIn!.GameObject);
-            Until(() => c.Ws.MySeat == seat, "the seat");
+            Until(() => _c.Ws.MySeat == seat, "the seat");
             Console.WriteLine("[Screenshots] seated at " + seat.ToString(CultureInfo.InvariantCulture) + " with " + popup.buyIn.ToString(CultureInfo.InvariantCulture));
             return seat;
         }

@@ -33,7 +33,7 @@ public sealed partial class HandPowerUI : Component
     internal Sprite? pendingIcon;
 
     // The percent last written, so the per-frame step writes the text only when it changes.
-    private int shownPercent = int.MinValue;
+    private int _shownPercent = int.MinValue;
 
     protected override void Awake()
     {
@@ -114,8 +114,8 @@ public sealed partial class HandPowerUI : Component
     {
         if (percentText == null) return;
         var p = (int)MathF.Round(value * 100f, MidpointRounding.ToEven);
-        if (p == shownPercent && percentText.Text.Length > 0) return;
-        shownPercent = p;
+        if (p == _shownPercent && percentText.Text.Length > 0) return;
+        _shownPercent = p;
         percentText.Text = p.ToString(CultureInfo.InvariantCulture);
     }
 

@@ -41,12 +41,12 @@ public sealed class PeelCoverCardUI : Component,
     /// <summary>Raised once each time <see cref="IsRevealed"/> turns true.</summary>
     public event Action? OnRevealed;
 
-    private TaskHandle? snapCo;
+    private TaskHandle? _snapCo;
 
     public float MaskHeight => maskRect?.Height ?? 0f;
 
     /// <summary>A snap is easing the cover.</summary>
-    public bool IsSnapping => snapCo is { IsRunning: true };
+    public bool IsSnapping => _snapCo is { IsRunning: true };
 
     protected override void Awake() => ApplyRevealInstant();
 
@@ -54,7 +54,7 @@ public sealed class PeelCoverCardUI : Component,
     {
         // A press cut short by the slot going away must not leave the next one half-started.
         dragging = false;
-        snapCo = null;
+        _snapCo = null;
     }
 
     // The gesture.
@@ -80,7 +80,7 @@ public sealed class PeelCoverCardUI : Component,
         if (!dragging) return;
         dragging = false;
         StopSnap();
-        snapCo = StartCoroutine(SnapTo(reveal >= releaseSnapThreshold ? 1f : 0f));
+        _snapCo = StartCoroutine(SnapTo(reveal >= releaseSnapThreshold ? 1f : 0f));
     }
 
     public void OnPointerClick(PointerEventData e)
@@ -97,7 +97,7 @@ public sealed class PeelCoverCardUI : Component,
     public void RevealFull()
     {
         StopSnap();
-        if (GameObject.ActiveInHierarchy) snapCo = StartCoroutine(SnapTo(1f));
+        if (GameObject.ActiveInHierarchy) _snapCo = StartCoroutine(SnapTo(1f));
         else
         {
             reveal = 1f;
@@ -130,8 +130,8 @@ public sealed class PeelCoverCardUI : Component,
 
     private void StopSnap()
     {
-        snapCo?.Stop();
-        snapCo = null;
+        _snapCo?.Stop();
+        _snapCo = null;
     }
 
     /// <summary>Puts the slot back to covered and not revealed, without raising anything.</summary>

@@ -95,7 +95,7 @@ public sealed partial class PokerCardsUI : Component
     private bool handlersBound;
 
     /// <summary>The table id at which the cards now held were dealt; none after a full clear.</summary>
-    private string? cardsTableId;
+    private string? _cardsTableId;
 
     /// <summary>Raised when a board deal has finished (views that wait for the board listen).</summary>
     public event Action? BoardFxFinished;
@@ -250,15 +250,15 @@ public sealed partial class PokerCardsUI : Component
         // kept only when they were dealt at that table.
         var id = p.GetString("tableId");
         var live = dealtBoardCount > 0 || HasAnyHoleCode() || lastHandSeq != NO_HAND;
-        var keep = !string.IsNullOrEmpty(id) && !string.IsNullOrEmpty(cardsTableId) && live
-                   && string.Equals(id, cardsTableId, StringComparison.Ordinal);
+        var keep = !string.IsNullOrEmpty(id) && !string.IsNullOrEmpty(_cardsTableId) && live
+                   && string.Equals(id, _cardsTableId, StringComparison.Ordinal);
         if (!keep) ClearAll();
     }
 
     /// <summary>The table the cards on show belong to: where the hand's messages came.</summary>
     private void NoteCardsTable()
     {
-        if (!string.IsNullOrEmpty(ws?.TableId)) cardsTableId = ws.TableId;
+        if (!string.IsNullOrEmpty(ws?.TableId)) _cardsTableId = ws.TableId;
     }
 
     /// <summary>A card entry as text: a string unchanged, a number as its digits, null as empty.</summary>
@@ -316,7 +316,7 @@ public sealed partial class PokerCardsUI : Component
     {
         Stop(ref clearAfterEndCo);
         lastHandSeq = NO_HAND;
-        cardsTableId = null;
+        _cardsTableId = null;
         showHandEndToken++;
         Stop(ref showHandEndCo);
 

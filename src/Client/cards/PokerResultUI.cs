@@ -31,10 +31,10 @@ public sealed partial class PokerResultUI : Component
     public PokerCardsUI? cardsUI;
     public bool waitBoardFxBeforeShow = true;
     internal JsonObject? pendingHandEnd;
-    private int pendingHandSeq = -1;
+    private int _pendingHandSeq = -1;
     private int lastHandSeq = -1;
     /// <summary>The table whose result is held or shown.</summary>
-    private string? resultTableId;
+    private string? _resultTableId;
     public string avatarResourcesPath = "Avatar";
     public Sprite? defaultAvatar;
     public ResourceIndex? resources;
@@ -44,7 +44,7 @@ public sealed partial class PokerResultUI : Component
     internal readonly Dictionary<int, string> seatName = new();
     internal readonly string[] myHole = { "", "" };
 
-    private readonly List<ShowdownRowUI> rows = new();
+    private readonly List<ShowdownRowUI> _rows = new();
     private bool bound;
 
     // Bound at the first enable rather than the first frame, as the card layer: the table shows
@@ -71,14 +71,14 @@ public sealed partial class PokerResultUI : Component
         ws.RegisterHandler(MsgType.LEFT_TABLE, _ => ForgetTable());
         ws.RegisterHandler(MsgType.JOINED_TABLE, p =>
         {
-            if (!string.Equals(StringOf(p["tableId"]), resultTableId, StringComparison.Ordinal)) ForgetTable();
+            if (!string.Equals(StringOf(p["tableId"]), _resultTableId, StringComparison.Ordinal)) ForgetTable();
         });
     }
 
     private void OnHandState(JsonObject p)
     {
         if (IntOf(p["handSeq"]) is not { } seq) return;
-        if (pendingHandEnd != null && seq != pendingHandSeq) pendingHandEnd = null;
+        if (pendingHandEnd != null && seq != _pendingHandSeq) pendingHandEnd = null;
         // The panel stands where the action bar comes back: a new hand takes the place.
         if (lastHandSeq >= 0 && seq != lastHandSeq && showdownRoot is { ActiveSelf: true })
         {
@@ -92,7 +92,7 @@ public sealed partial class PokerResultUI : Component
     private void ForgetTable()
     {
         pendingHandEnd = null;
-        resultTableId = null;
+        _resultTableId = null;
         CancelInvoke(nameof(HideShowdown));
         HideShowdown();
     }
@@ -122,9 +122,9 @@ public sealed partial class PokerResultUI : Component
 
     private void DestroyRows()
     {
-        foreach (var r in rows)
+        foreach (var r in _rows)
             if (r.IsAlive) GameObject.Destroy(r.GameObject);
-        rows.Clear();
+        _rows.Clear();
     }
 
     // Avatars.
@@ -178,12 +178,12 @@ public sealed partial class PokerResultUI : Component
 
     private void OnHandEnd(JsonObject p)
     {
-        resultTableId = ws?.TableId;
+        _resultTableId = ws?.TableId;
         var reason = StringOf(p["reason"]);
         if (reason != ALL_FOLDED && waitBoardFxBeforeShow && BoardBusy())
         {
             pendingHandEnd = (JsonObject)p.DeepClone();
-            pendingHandSeq = IntOf(p["handSeq"]) ?? lastHandSeq;
+            _pendingHandSeq = IntOf(p["handSeq"]) ?? lastHandSeq;
             return;
         }
         ProcessHandEnd(p);
@@ -275,7 +275,7 @@ public sealed partial class PokerResultUI : Component
         var go = Scene!.Instantiate(showdownRowTemplate!.GameObject, showdownList!);
         go.SetActive(true);
         var row = go.GetComponent<ShowdownRowUI>()!;
-        rows.Add(row);
+        _rows.Add(row);
         return row;
     }
 

@@ -42,7 +42,7 @@ public sealed partial class PokerTableUI
 
     /// <summary>The slot of each screen seat, always active while its seat is part of the table.</summary>
     internal GameObject?[] seatSlots = Array.Empty<GameObject?>();
-    private int arrangedSeatCount = -1;
+    private int _arrangedSeatCount = -1;
 
     /// <summary>Builds the table screen under the table root and returns its component, references set.</summary>
     public static PokerTableUI Build(GameObject tableRoot, WsClient ws, ResourceIndex? art = null)
@@ -222,8 +222,8 @@ public sealed partial class PokerTableUI
     /// <summary>Places the slots for a table of n seats; slots beyond it are hidden.</summary>
     private void ArrangeSeats(int n)
     {
-        if (n == arrangedSeatCount || seatSlots.Length == 0) return;
-        arrangedSeatCount = n;
+        if (n == _arrangedSeatCount || seatSlots.Length == 0) return;
+        _arrangedSeatCount = n;
         for (var u = 0; u < seatSlots.Length; u++)
         {
             if (seatSlots[u] is not { } slot) continue;

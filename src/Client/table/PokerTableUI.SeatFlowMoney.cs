@@ -24,14 +24,14 @@ public sealed partial class PokerTableUI
     internal int lastWaitingActiveSeatCount;
     private TaskHandle? rebuyDelayCo;
     internal bool rebuyArmed;
-    private string? seatedTableIdSeen;
+    private string? _seatedTableIdSeen;
 
     // Top-up.
 
     partial void UpdateTopUpBtnUI()
     {
         // Runs after every seat or table change, so it holds the table the player sat at before the next one.
-        seatedTableIdSeen = IsSeated ? ws!.TableId : null;
+        _seatedTableIdSeen = IsSeated ? ws!.TableId : null;
         if (topUpBtn == null) return;
         if (ws == null || !IsSeated || string.IsNullOrEmpty(currentTierIdCached))
         {
@@ -69,7 +69,7 @@ public sealed partial class PokerTableUI
     /// </summary>
     partial void HideTopUpPopup()
     {
-        if (IsSeated && !string.IsNullOrEmpty(ws!.TableId) && ws.TableId == seatedTableIdSeen) return;
+        if (IsSeated && !string.IsNullOrEmpty(ws!.TableId) && ws.TableId == _seatedTableIdSeen) return;
         topUpPopup?.Hide();
     }
 

@@ -30,10 +30,10 @@ public sealed partial class PokerTableUI
     internal double[] seatStacksCached = Array.Empty<double>();      // srv
     internal double[] delayedSeatTextStacks = Array.Empty<double>(); // srv
     // Who sat at each seat when the stacks were frozen: a frozen stack is shown only to its own player.
-    private string?[] delayedSeatTextUsers = Array.Empty<string?>(); // srv
+    private string?[] _delayedSeatTextUsers = Array.Empty<string?>(); // srv
 
     /// <summary>The player's server seat the screen-seat caches were last drawn for; -1 = watching.</summary>
-    private int drawnForMySeat = -1;
+    private int _drawnForMySeat = -1;
 
     /// <summary>
     /// Makes all fifteen caches with max(n, 2) entries. A change of size copies what is cached into
@@ -61,7 +61,7 @@ public sealed partial class PokerTableUI
             Array.Resize(ref seatSitOutCachedBySeat, m);
             Array.Resize(ref seatStacksCached, m);
             Array.Resize(ref delayedSeatTextStacks, m);
-            Array.Resize(ref delayedSeatTextUsers, m);
+            Array.Resize(ref _delayedSeatTextUsers, m);
             for (var u = old; u < m; u++)
             {
                 seatBaseText[u] = EmptySeatText(u);
@@ -109,9 +109,9 @@ public sealed partial class PokerTableUI
     private void RemapScreenSeatCaches()
     {
         var now = MySeat;
-        if (now == drawnForMySeat) return;
-        var was = drawnForMySeat;
-        drawnForMySeat = now;
+        if (now == _drawnForMySeat) return;
+        var was = _drawnForMySeat;
+        _drawnForMySeat = now;
         if (!hasProcessedFirstSnapshot) return;
         var n = seatCount;
         var m = seatWasOccupied.Length;

@@ -204,7 +204,7 @@ public sealed partial class PokerTableUI
         var status = isPrivate && !hasHand ? ((ready ? "Sẵn sàng" : "Chưa") + (sitOut ? "Out" : "")).Trim() : "";
         // A frozen stack belongs to the player who sat there at the hand's end; one who sits down meanwhile shows his own.
         var frozen = delaySeatTextStackUpdateActive && !hasHand && delayedSeatTextStacks[srv] >= 0
-            && string.Equals(delayedSeatTextUsers[srv], id, StringComparison.Ordinal);
+            && string.Equals(_delayedSeatTextUsers[srv], id, StringComparison.Ordinal);
         var shown = frozen ? delayedSeatTextStacks[srv] : stack;
         // The name comes from other players: it is escaped so it can never read as colour mark-up.
         seatBaseText[u] = Label.EscapeMarkup(PlateName(name, text))
@@ -301,7 +301,7 @@ public sealed partial class PokerTableUI
         for (var i = 0; i < delayedSeatTextStacks.Length; i++)
         {
             var user = i < srvUserIds.Length ? srvUserIds[i] : null;
-            delayedSeatTextUsers[i] = user;
+            _delayedSeatTextUsers[i] = user;
             delayedSeatTextStacks[i] = user != null && i < seatStacksCached.Length ? seatStacksCached[i] : -1;
         }
         StopCoroutine(seatTextStackDelayCo);

@@ -38,7 +38,7 @@ public sealed partial class PokerTableUI
     public Func<long> unixNowMs = () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
 
     /// <summary>The whole seconds the acting seat's label shows; the label is written only when they change.</summary>
-    private int shownTurnSecs = -1;
+    private int _shownTurnSecs = -1;
 
     /// <summary>Screen seat whose clock is shown; -1 = none.</summary>
     internal int lastUiTurnSeat = -1;
@@ -130,8 +130,8 @@ public sealed partial class PokerTableUI
     /// <summary>A new text only when the second shown changes: the clock runs every frame.</summary>
     private void ShowTurnSecs(Label secs, int value)
     {
-        if (value == shownTurnSecs && secs.Text.Length > 0) return;
-        shownTurnSecs = value;
+        if (value == _shownTurnSecs && secs.Text.Length > 0) return;
+        _shownTurnSecs = value;
         secs.Text = value.ToString(CultureInfo.InvariantCulture);
     }
 
@@ -139,7 +139,7 @@ public sealed partial class PokerTableUI
     public void ClearAllTurnSliders()
     {
         StopCountdownSfxLoop();
-        shownTurnSecs = -1;
+        _shownTurnSecs = -1;
         var n = Math.Max(turnSliders?.Length ?? 0, turnSecTexts?.Length ?? 0);
         for (var i = 0; i < n; i++)
         {

@@ -1,8 +1,8 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
 

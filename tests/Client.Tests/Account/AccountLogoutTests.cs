@@ -1,7 +1,7 @@
 using Client.Account;
 using Client.Net;
-using static Client.TestSupport.PaymentReplies;
 using static Client.Tests.Account.WalletPopupTests;
+using static Client.TestSupport.PaymentReplies;
 
 namespace Client.Tests.Account;
 
