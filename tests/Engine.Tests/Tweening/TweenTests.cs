@@ -4,7 +4,7 @@ using Engine.Hosting;
 using Engine.Tweening;
 using Engine.UI;
 
-namespace Engine.Tests.Core;
+namespace Engine.Tests.Tweening;
 
 public class TweenTests
 {

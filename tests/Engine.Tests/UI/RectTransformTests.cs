@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Hosting;
 
-namespace Engine.Tests.Core;
+namespace Engine.Tests.UI;
 
 public class RectTransformTests
 {
