@@ -26,7 +26,7 @@ public sealed class ClientKit : IDisposable
     public ClientScene Client { get; }
     public FakeWsTransportFactory Sockets { get; } = new();
     public ClientSettings Settings { get; }
-    private readonly LogCapture _log = new();
+    private readonly LogCapture _log = new(takeThisFlow: false);
 
     /// <param name="services">Changes to the kit's services before the scene is built.</param>
     /// <param name="host">
