@@ -58,7 +58,7 @@ public sealed class WalletKit : IDisposable
     public Engine.Audio.RecordingAudioBackend Audio { get; }
 
     /// <summary>How many button clicks have sounded.</summary>
-    public int Clicks => Audio.PlayCount(Client.Shell.SoundBank.UI_CLICK);
+    public int Clicks => Audio.PlayCount(Client.Shell.Sounds.SoundBank.UI_CLICK);
     public FakeHttpHandler Fake { get; } = new();
     public MemoryGallery Gallery { get; } = new();
     public MemoryClipboard Clipboard { get; } = new();

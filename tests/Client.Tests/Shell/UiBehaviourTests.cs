@@ -1,5 +1,6 @@
 using System.Numerics;
 using Client.Shell;
+using Client.Shell.Sounds;
 using Engine;
 using Engine.Audio;
 using Engine.Hosting;

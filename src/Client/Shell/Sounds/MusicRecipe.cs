@@ -1,6 +1,6 @@
 using Engine.Audio;
 
-namespace Client.Shell;
+namespace Client.Shell.Sounds;
 
 /// <summary>
 /// The background music: a calm 16-bar loop in F major at 84 beats a minute (about 46 s) with

@@ -1,6 +1,6 @@
 using System.Buffers;
 
-namespace Client.Shell;
+namespace Client.Shell.Sounds;
 
 /// <summary>
 /// A buffer that voices are mixed into: mono or stereo, and optionally circular, so that a tail

@@ -2,7 +2,7 @@ using Engine;
 using Engine.Audio;
 using Engine.Graphics;
 
-namespace Client.Shell;
+namespace Client.Shell.Sounds;
 
 /// <summary>
 /// Every sound of the client, synthesised by code once and kept; a later start reads them from

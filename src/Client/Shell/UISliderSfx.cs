@@ -1,3 +1,4 @@
+using Client.Shell.Sounds;
 using Engine;
 using Engine.UI;
 

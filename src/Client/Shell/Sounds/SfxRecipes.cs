@@ -1,6 +1,6 @@
 using Engine.Audio;
 
-namespace Client.Shell;
+namespace Client.Shell.Sounds;
 
 /// <summary>
 /// The table's sound effects, each built from a few struck, plucked or noisy voices. Each recipe
