@@ -23,6 +23,7 @@ public sealed partial class PokerTableUI
         ClearLeaveSeatNextHandRequest();
         HideTopUpPopup();
         UpdateTopUpBtnUI();
+        FollowSeatChange();
         ws?.Send("RESYNC", new JsonObject());
     }
 
@@ -40,6 +41,7 @@ public sealed partial class PokerTableUI
             UpdateDonateBtnUI();
             UpdateReadyBtnVisibility();
             RefreshSeatJoinButtons();
+            FollowSeatChange();
             return;
         }
         ClearLeaveSeatNextHandRequest();
@@ -141,6 +143,7 @@ public sealed partial class PokerTableUI
     /// <summary>The result line and the watcher line emptied, the raise button's label refreshed.</summary>
     private void ResetTableTexts()
     {
+        resultWinner = null;
         if (resultText != null) resultText.Text = "";
         if (watchingText != null) watchingText.Text = "";
         RefreshRaiseButtonText();
