@@ -2,7 +2,8 @@
 # Start-up and memory of the client against an empty raylib window (bench/EmptyWindow, 1280x720),
 # each in its own virtual display, medians of several runs:
 #   - process start to the first frame drawn (--frames 1, the whole run timed) and that run's peak memory;
-#   - resident memory after HOLD seconds at the login form and at a busy 8-seat table mid-hand.
+#   - resident memory after HOLD seconds at the login form and at a busy 8-seat table mid-hand (the
+#     screenshot tool holding one of its pictures' states, TABLE_STATE, in the same window).
 # The client's disk cache is a private folder here, made by one cold start first (timed apart),
 # so the figures are those of a second start. Usage: bench/startup.sh [--no-build]
 # Settings: RUNS (first-frame runs, default 7), MEM_RUNS (default 3), HOLD (seconds, default 60).
@@ -15,9 +16,11 @@ TABLE_STATE=${TABLE_STATE:-table-my-turn}
 
 if [ "${1:-}" != "--no-build" ]; then
   dotnet build src/App -c Release -m:3 -v q -nologo > /dev/null
+  dotnet build tools/Screenshots -c Release -m:3 -v q -nologo > /dev/null
   dotnet build bench/EmptyWindow -c Release -v q -nologo > /dev/null
 fi
 app=src/App/bin/Release/net10.0/PokerClient
+shots=tools/Screenshots/bin/Release/net10.0/Screenshots
 empty=bench/EmptyWindow/bin/Release/net10.0/EmptyWindow
 
 work=$(mktemp -d)
@@ -62,7 +65,7 @@ done
 # The held runs of one round run side by side, each in its own display.
 for i in $(seq "$MEM_RUNS"); do
   held "$work/login.$i" "$app" &
-  held "$work/table.$i" "$app" --state "$TABLE_STATE" &
+  held "$work/table.$i" "$shots" --hold "$TABLE_STATE" &
   held "$work/emptyheld.$i" "$empty" &
   wait
 done

@@ -5,19 +5,21 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out="${1:-screenshots}"
+[ $# -gt 0 ] && shift # what follows goes to the tool (e.g. --only NAME,...)
 mkdir -p "$out"
 out="$(cd "$out" && pwd)"
 rm -f "$out"/*.png
 
-# A fresh data folder, so the user's own preferences (one-time hints, switches) never change the pictures.
-shots_data=$(mktemp -d)
+# Every screen in a state a player reaches, each in a client of its own with in-memory stores, on a
+# clock the tool drives (tools/Screenshots); it fails when a state cannot be reached.
+shots=tools/Screenshots/bin/Release/net10.0/Screenshots
 run() {
-  dotnet run --project src/App -c Release --no-build -- --shots "$out" --data-dir "$shots_data" "$@"
+  "$shots" "$out" "$@"
 }
 if [ -n "${DISPLAY:-}" ] && [ "${SCREENSHOTS_XVFB:-1}" = "0" ]; then
   run "$@"
 else
-  xvfb-run -a -s "-screen 0 1920x1080x24" bash -c "$(declare -f run); out='$out'; shots_data='$shots_data'; run $*"
+  xvfb-run -a -s "-screen 0 1920x1080x24" bash -c "$(declare -f run); shots='$shots'; out='$out'; run $*"
 fi
 
 # Start-up as a player sees it: with a stored token against the local server (the lobby after
@@ -32,12 +34,11 @@ if [ -d tools/LocalServer ]; then
   printf '{"JWT_TOKEN":"test-token"}' > "$data/protected.json"
   chmod 600 "$data/protected.json"
   startup() {
-    dotnet run --project src/App -c Release --no-build -- --data-dir "$1" --allow-insecure-endpoints true \
-      --ws-url "$2" --frames 330 --final-shot "$3"
+    "$shots" --startup "$3" --frames 330 --data-dir "$1" --allow-insecure-endpoints true --ws-url "$2"
   }
-  xvfb-run -a -s "-screen 0 1920x1080x24" bash -c "$(declare -f startup); startup '$data' 'ws://127.0.0.1:$port/ws' '$out/startup-token-lobby.png'"
+  xvfb-run -a -s "-screen 0 1920x1080x24" bash -c "$(declare -f startup); shots='$shots'; startup '$data' 'ws://127.0.0.1:$port/ws' '$out/startup-token-lobby.png'"
   free=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1",0)); print(s.getsockname()[1]); s.close()')
-  xvfb-run -a -s "-screen 0 1920x1080x24" bash -c "$(declare -f startup); startup '$data' 'ws://127.0.0.1:$free/ws' '$out/startup-closed-port-login.png'"
+  xvfb-run -a -s "-screen 0 1920x1080x24" bash -c "$(declare -f startup); shots='$shots'; startup '$data' 'ws://127.0.0.1:$free/ws' '$out/startup-closed-port-login.png'"
 
   # A live table on a fresh server: the player logs in, sits down and plays; the server's test
   # control fixes the deal, so the preflop turn and the showdown with a side pot repeat.
@@ -48,10 +49,10 @@ if [ -d tools/LocalServer ]; then
   for _ in $(seq 1 100); do (echo > /dev/tcp/127.0.0.1/"$live_port") 2>/dev/null && break; sleep 0.1; done
   live_data=$(mktemp -d)
   live() {
-    dotnet run --project src/App -c Release --no-build -- --live-shots "$1" --data-dir "$2" --allow-insecure-endpoints true \
+    "$shots" --live "$1" --data-dir "$2" --allow-insecure-endpoints true \
       --ws-url "ws://127.0.0.1:$3/ws" --api-base-url "http://127.0.0.1:$3" --config-host "http://127.0.0.1:$3"
   }
-  xvfb-run -a -s "-screen 0 1920x1080x24" bash -c "$(declare -f live); live '$out' '$live_data' '$live_port'"
+  xvfb-run -a -s "-screen 0 1920x1080x24" bash -c "$(declare -f live); shots='$shots'; live '$out' '$live_data' '$live_port'"
   kill $live_server 2>/dev/null || true
   rm -rf "$live_data"
   rm -rf "$data"

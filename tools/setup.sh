@@ -5,7 +5,7 @@ cd "$(dirname "$0")/.."
 SUDO=""
 [ "$(id -u)" -ne 0 ] && SUDO="sudo"
 need=()
-for pkg in xvfb xauth xdotool fonts-dejavu-core libopenal1 imagemagick libgl1 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1; do
+for pkg in xvfb xauth xdotool fonts-dejavu-core libopenal1 imagemagick libgl1 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libopus0; do
   dpkg -s "$pkg" >/dev/null 2>&1 || need+=("$pkg")
 done
 if ! command -v dotnet >/dev/null 2>&1; then

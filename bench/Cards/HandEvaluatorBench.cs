@@ -1,16 +1,26 @@
+using System.Runtime.InteropServices;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Configs;
 using Client.Cards;
 
 namespace Bench.Cards;
 
 /// <summary>
 /// The hand evaluator on 1,024 random deals a run (fixed seed), so branches see varied hands. Figures are
-/// per call. The searches allocate nothing: the bytes shown are the returned lists (tie-break and slots);
-/// the category forms return no list and show the search alone.
+/// per call, with calls per second beside them; the yardstick is a plain search over the 21 subsets. The
+/// searches allocate nothing: the bytes shown are the returned lists (tie-break and slots); the struct and
+/// category forms return no list and show the search alone.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(PerSecond))]
 public class HandEvaluatorBench
 {
+    private sealed class PerSecond : ManualConfig
+    {
+        public PerSecond() => AddColumn(StatisticColumn.OperationsPerSecond);
+    }
+
     private const int DEALS = 1024;
 
     private readonly List<CardSrc>[] _seven = new List<CardSrc>[DEALS];
@@ -20,6 +30,7 @@ public class HandEvaluatorBench
     private readonly string[][] _holdemBoard = new string[DEALS][];
     private readonly string[][] _holdemHole = new string[DEALS][];
     private readonly Card[][] _five = new Card[DEALS][];
+    private readonly int[] _tiebreakLength = new int[DEALS];
 
     [GlobalSetup]
     public void Setup()
@@ -40,7 +51,22 @@ public class HandEvaluatorBench
             _omahaBoard[d] = Enumerable.Range(4, 5).Select(Code).ToArray();
             _holdemHole[d] = [Code(0), Code(1)];
             _holdemBoard[d] = Enumerable.Range(2, 5).Select(Code).ToArray();
+
+            // The yardstick must find the same hands, or the comparison means nothing.
+            var plain = PlainEvaluator.BestWithIndices(_seven[d]);
+            var fast = HandEvaluator.EvaluateBestWithIndices(_seven[d]);
+            if (plain.hv.CompareTo(fast.hv) != 0 || !plain.usedSrcIdx!.SequenceEqual(fast.usedSrcIdx!))
+                throw new InvalidOperationException($"the plain search differs on deal {d}");
+            _tiebreakLength[d] = fast.hv.tiebreak!.Count;
         }
+    }
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = DEALS)]
+    public int PlainBestOfSeven()
+    {
+        var sum = 0;
+        for (var d = 0; d < DEALS; d++) sum += PlainEvaluator.BestWithIndices(_seven[d]).usedSrcIdx![0];
+        return sum;
     }
 
     [Benchmark(OperationsPerInvoke = DEALS)]
@@ -48,6 +74,30 @@ public class HandEvaluatorBench
     {
         var sum = 0;
         for (var d = 0; d < DEALS; d++) sum += HandEvaluator.EvaluateBestWithIndices(_seven[d]).usedSrcIdx![0];
+        return sum;
+    }
+
+    /// <summary>The two lists that form returns, made and filled without a search: its floor on this machine.</summary>
+    [Benchmark(OperationsPerInvoke = DEALS)]
+    public int ListsAlone()
+    {
+        var sum = 0;
+        for (var d = 0; d < DEALS; d++)
+        {
+            List<int> used = [d, 1, 2, 3, 4];
+            var tiebreak = new List<int>(_tiebreakLength[d]);
+            CollectionsMarshal.SetCount(tiebreak, _tiebreakLength[d]);
+            CollectionsMarshal.AsSpan(tiebreak).Fill(d);
+            sum += used[0] + tiebreak[0];
+        }
+        return sum;
+    }
+
+    [Benchmark(OperationsPerInvoke = DEALS)]
+    public int BestOfSevenStruct()
+    {
+        var sum = 0;
+        for (var d = 0; d < DEALS; d++) sum += HandEvaluator.EvaluateBestFive(_seven[d])[0];
         return sum;
     }
 

@@ -3,9 +3,11 @@ using Client;
 using Client.ChatVoice;
 using Client.Net;
 using Client.Shell;
+using Client.TestSupport;
 using Engine;
 using Engine.Hosting;
 using Engine.Net;
+using TestSupport;
 
 namespace Bench.ClientFrame;
 
@@ -21,7 +23,7 @@ public sealed class BusyTable
     private const int OTHER_SEAT = 1;
     private static readonly string[] Names = ["Bạn", "Minh Anh", "Tuấn Kiệt", "Hoàng Long", "Lan Phương", "Phương Thảo", "Thu Hà", "Quốc Bảo"];
 
-    public HeadlessHost Host { get; } = new();
+    public HeadlessHost Host { get; }
     public ClientScene Client { get; }
     public FakeWsTransportFactory Sockets { get; } = new();
     public int Seats { get; }
@@ -31,9 +33,9 @@ public sealed class BusyTable
     public BusyTable(int seats)
     {
         Seats = seats;
-        ClientPlatform.ResetForTests();
-        ClientPlatform.WsFactory = Sockets;
-        TokenStore.Save("tok");
+        var services = new ClientServices { WsFactory = Sockets, Http = new FakeHttpHandler().CreateFacility() };
+        TokenStore.Save(services.Secure, "tok");
+        Host = new HeadlessHost(services);
         var settings = new ClientSettings { WsUrl = "wss://game.test/ws" };
         Client = ClientScene.Build(Host.Scene, settings);
         Host.Step(2);
@@ -41,7 +43,7 @@ public sealed class BusyTable
         Host.Step();
         Receive("AUTH_OK", """{"userId":"u0"}""");
         Receive("JOINED_TABLE", $$"""{"tableId":"t1","seat":{{MY_SEAT}}}""");
-        AppLoadingUI.I?.HideAll();
+        Client.Loading.HideAll();
         Receive("TABLE_SNAPSHOT", Snapshot().ToJsonString());
         var bets = new JsonArray();
         for (var i = 0; i < seats; i++) bets.Add(1000);

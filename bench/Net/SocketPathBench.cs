@@ -9,6 +9,7 @@ using Engine;
 using Engine.Hosting;
 using Engine.Json;
 using Engine.Net;
+using TestSupport;
 
 namespace Bench.Net;
 
@@ -38,8 +39,7 @@ public class SocketPathBench
         _text = TableSnapshot.Build(10 * 1024);
         _frame = Encoding.UTF8.GetBytes(_text);
         var sockets = new FakeWsTransportFactory();
-        ClientPlatform.WsFactory = sockets;
-        _host = new HeadlessHost();
+        _host = new HeadlessHost(new Client.ClientServices { WsFactory = sockets });
         var ws = _host.Scene.CreateObject("Net").AddComponent<WsClient>();
         ws.pingInterval = float.MaxValue; // no keep-alive traffic in the measured frames
         ws.RegisterHandler("TABLE_SNAPSHOT", p => _seen += Touch(p));

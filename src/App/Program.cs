@@ -14,23 +14,28 @@ var (settings, run) = SettingsLoader.Load(args);
 
 // The user's stores live in the configuration folder unless a data folder is named.
 var dataDir = string.IsNullOrEmpty(settings.DataDir) ? StorePaths.AppFolder("pokerclient") : Path.GetFullPath(settings.DataDir);
-ClientPlatform.Prefs = new FilePreferences(Path.Combine(dataDir, StorePaths.PREFERENCES_FILE));
-ClientPlatform.Secure = new FileProtectedStore(Path.Combine(dataDir, StorePaths.PROTECTED_FILE));
-ClientPlatform.AllowInsecureEndpoints = settings.AllowInsecureEndpoints;
-
 // The microphone for voice chat: OpenAL capture, or a WAV file played as one for trying voice without a microphone.
 var voiceFile = Environment.GetEnvironmentVariable("POKERCLIENT_VOICE_FILE");
-Client.ChatVoice.VoicePlatform.Capture = string.IsNullOrEmpty(voiceFile)
-    ? new Engine.Platform.OpenAlVoiceCapture()
-    : new Engine.Platform.WavFileVoiceCapture(voiceFile);
+var services = new ClientServices
+{
+    Prefs = new FilePreferences(Path.Combine(dataDir, StorePaths.PREFERENCES_FILE)),
+    Secure = new FileProtectedStore(Path.Combine(dataDir, StorePaths.PROTECTED_FILE)),
+    AllowInsecureEndpoints = settings.AllowInsecureEndpoints,
+    Gallery = new Engine.Platform.DesktopGallery(),
+    VoiceCapture = string.IsNullOrEmpty(voiceFile)
+        ? new Engine.Platform.OpenAlVoiceCapture()
+        : new Engine.Platform.WavFileVoiceCapture(voiceFile),
+    Log = LogSink.StandardError,
+};
 
 // What the client's code draws and synthesises (pictures, sounds, glyph atlases) is kept on disk
 // between runs of one build, so only the first start of a build makes it.
-AssetCache.Shared = AssetCache.ForBuild(AssetCache.BuildKey(typeof(ClientScene).Assembly, typeof(Scene).Assembly, typeof(RaylibWindow).Assembly));
-_ = Task.Run(AssetCache.Shared.PruneOtherBuilds);
+var assetCache = AssetCache.ForBuild(AssetCache.BuildKey(typeof(ClientScene).Assembly, typeof(Scene).Assembly, typeof(RaylibWindow).Assembly));
+AssetCache.UseForProcess(assetCache);
+_ = Task.Run(assetCache.PruneOtherBuilds);
 
 // The scene is built whole, beside the window opening: neither needs the other until the window attaches.
-var scene = new Scene();
+var scene = new Scene(services: services);
 var building = Task.Run(() => ClientScene.Build(scene, settings));
 var input = new InputQueue();
 
@@ -48,35 +53,27 @@ if (!window.IsReady)
     return 2;
 }
 var client = building.GetAwaiter().GetResult();
+// The main thread runs this one scene from here to the end, so the names that reach the scene's
+// services without an object of their own (AppPopup.I and the like) find them between frames too.
+using var entered = scene.Enter();
 window.Attach(scene);
 _ = new Engine.UI.EventSystem(scene, input, window.Clipboard, window.TextMetrics);
-ClientPlatform.Clipboard = window.Clipboard;
-ClientPlatform.Screen = window.Screen;
+services.Screen = window.Screen;
 
 // Sound through the device when there is one, silent otherwise; the sound service plays on it.
 using var audio = new AudioSystem(RaylibAudioBackend.Open());
 scene.FindObjectOfType<AudioManager>(includeInactive: true)?.UseAudio(audio);
 
-if (run.TryGetValue("shots", out var shotsDir))
-    return Screenshots.Run(window, client, input, shotsDir);
-// Pictures of a live table against the local server that --api-base-url names.
-if (run.TryGetValue("liveshots", out var liveDir))
-    return LiveShots.Run(client, input, after => window.Frame(scene, input, after), window.SaveScreen, liveDir, settings.ApiBaseUrl);
-
 var maxFrames = run.TryGetValue("frames", out var f) ? int.Parse(f, CultureInfo.InvariantCulture) : -1;
-// Benchmarks hold the window for a time, optionally in one of the screenshot run's states.
+// Benchmarks hold the window for a time.
 var maxSeconds = run.TryGetValue("seconds", out var sec) ? double.Parse(sec, CultureInfo.InvariantCulture) : -1;
-var states = run.GetValueOrDefault("state")?.Split(',', StringSplitOptions.RemoveEmptyEntries) ?? [];
 scene.Launch();
-var finalShot = run.GetValueOrDefault("finalshot");
 const int BAKE_AFTER_FRAMES = 2;
 var frames = 0;
 var clock = System.Diagnostics.Stopwatch.StartNew();
 while (!window.ShouldClose && (maxFrames < 0 || frames < maxFrames) && (maxSeconds < 0 || clock.Elapsed.TotalSeconds < maxSeconds))
 {
-    if (frames == BAKE_AFTER_FRAMES && states.Length > 0) Screenshots.Apply(client, states);
-    var last = maxFrames >= 0 && frames == maxFrames - 1 && finalShot != null;
-    window.Frame(scene, input, last ? () => window.SaveScreen(finalShot!) : null);
+    window.Frame(scene, input);
     audio.Update();
     frames++;
     // The splash and the start-up overlay are up: the pictures no screen has shown yet are drawn into the cache behind them.

@@ -8,11 +8,11 @@ namespace App;
 /// <summary>
 /// Fills the settings: defaults, then a JSON settings file (keys are the property names,
 /// case-insensitive), then "--name value" pairs from the command line ("--ws-url" or "--WsUrl").
-/// Options that are not settings (screenshot mode and the like) are returned apart.
+/// Options that are not settings (the settings file, frame and time limits) are returned apart.
 /// </summary>
 public static class SettingsLoader
 {
-    public static readonly string[] RUN_OPTIONS = { "settings", "shots", "liveshots", "frames", "finalshot", "seconds", "state" };
+    public static readonly string[] RUN_OPTIONS = { "settings", "frames", "seconds" };
 
     public static (ClientSettings settings, Dictionary<string, string> run) Load(string[] args)
     {

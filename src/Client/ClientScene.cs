@@ -16,6 +16,7 @@ namespace Client;
 public sealed class ClientScene
 {
     public required Scene Scene { get; init; }
+    public required ClientServices Services { get; init; }
     public required GameObject Canvas { get; init; }
     public required GameObject LoginRoot { get; init; }
     public required GameObject LobbyRoot { get; init; }
@@ -29,8 +30,15 @@ public sealed class ClientScene
     public required ClientConfigBootstrap Config { get; init; }
     public required LoginPanelUI LoginPanel { get; init; }
 
+    /// <summary>
+    /// Builds the client into <paramref name="scene"/>, which was made with the client's services
+    /// (<see cref="ClientServices"/>); the screens find them through the scene.
+    /// </summary>
     public static ClientScene Build(Scene scene, ClientSettings settings)
     {
+        var services = scene.Services as ClientServices
+            ?? throw new ArgumentException("the scene was made without the client's services", nameof(scene));
+        using var entered = scene.Enter();
         var canvas = scene.CreateObject("Canvas");
         canvas.Rect.Stretch();
 
@@ -52,15 +60,15 @@ public sealed class ClientScene
         sub.AddComponent(new Label { Text = "Texas Hold'em • Omaha", FontSize = 40, Color = Color.Rgb(200, 210, 225) });
 
         // App-wide services sit above every screen and stay active, so hiding their panels never stops their tasks.
-        var services = new GameObject("Services", canvas);
-        services.Rect.Stretch();
+        var shared = new GameObject("Services", canvas);
+        shared.Rect.Stretch();
         // The sound service is silent until the application hands it the real output; its click
         // has a source of its own, so a click never cuts the game's effects.
-        var sound = new GameObject("AudioManager", services).AddComponent<AudioManager>();
+        var sound = new GameObject("AudioManager", shared).AddComponent<AudioManager>();
         sound.UseAudio(new AudioSystem());
-        var loading = AppLoadingUI.Build(services);
+        var loading = AppLoadingUI.Build(shared);
         // The popup comes last, so no overlay ever covers it (the lost-connection message included).
-        var popup = AppPopup.Build(services);
+        var popup = AppPopup.Build(shared);
 
         // The connection and the shell come after the screens in scene order: the login panel's
         // first-frame step then runs before the shell's start-up task.
@@ -94,19 +102,19 @@ public sealed class ClientScene
 
         // The announcement strip runs over every screen (below the splash and the popups); each of
         // the lobby and the table shows the ping.
-        RegisterArt(ResourceIndex.Shared);
+        RegisterArt(services.Resources);
         var ticker = StatusWidgets.BuildTicker(canvas, ws);
         ticker.GameObject.SetSiblingIndex(splash.SiblingIndex);
-        StatusWidgets.BuildPing(lobby, ws, ResourceIndex.Shared);
+        StatusWidgets.BuildPing(lobby, ws, services.Resources);
         LobbyRoomsUI.Build(lobby, ws);
         var wallet = Account.PaymentPopupUI.Build(lobby, ws, auth, loginPanel); // the wallet, over the lobby; the top bar opens it
         Account.AccountScreens.Build(canvas, splash, lobby, table, ws, auth, loginPanel, wallet); // the top bar and the settings popup
         tableUi.popupSettings = canvas.GetComponentInChildren<Account.SettingsPopupUI>(includeInactive: true)?.group; // the table's settings button
-        StatusWidgets.BuildPing(table, ws, ResourceIndex.Shared);
+        StatusWidgets.BuildPing(table, ws, services.Resources);
 
         return new ClientScene
         {
-            Scene = scene, Canvas = canvas, LoginRoot = login, LobbyRoot = lobby, TableRoot = table, Splash = splash,
+            Scene = scene, Services = services, Canvas = canvas, LoginRoot = login, LobbyRoot = lobby, TableRoot = table, Splash = splash,
             Ws = ws, Shell = shell, Popup = popup, Loading = loading, Auth = auth, Config = config, LoginPanel = loginPanel,
         };
     }
@@ -131,11 +139,5 @@ public sealed class ClientScene
         label.AddComponent(new Label { Text = caption, FontSize = 64, Color = Color.White });
         root.SetActive(false);
         return root;
-    }
-
-    /// <summary>Shows one screen root and hides the others (the shell does this from the server's messages).</summary>
-    public void ShowOnly(GameObject? root)
-    {
-        foreach (var r in new[] { LoginRoot, LobbyRoot, TableRoot }) r.SetActive(ReferenceEquals(r, root));
     }
 }

@@ -47,6 +47,9 @@ public abstract class Component
     public string Name => _gameObject?.Name ?? GetType().Name;
     public Scene? Scene => _gameObject?.Scene;
 
+    /// <summary>The services of the component's scene (stores, web, screen, pictures, log).</summary>
+    public SceneServices Services => Scene?.Services ?? throw new InvalidOperationException($"[{Name}] is not in a scene");
+
     /// <summary>The scene's clock; a detached component reads a clock that never moves.</summary>
     public Clock Time => Scene?.Clock ?? DetachedClock;
 

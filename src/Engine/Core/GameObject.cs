@@ -49,6 +49,9 @@ public sealed class GameObject
         }
     }
 
+    /// <summary>The services of the object's scene; what a builder draws its pictures and settings from.</summary>
+    public SceneServices Services => Scene?.Services ?? throw new InvalidOperationException($"[{Name}] is not in a scene");
+
     public GameObject? Parent => _parent;
     public IReadOnlyList<GameObject> Children => _children;
     public IReadOnlyList<Component> Components => _components;

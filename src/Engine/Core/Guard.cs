@@ -14,7 +14,7 @@ public static class Guard
         }
         catch (Exception ex)
         {
-            Log.Exception($"[{c.Name}] {c.GetType().Name}.{step}", ex);
+            Log.For(c.Scene).Exception($"[{c.Name}] {c.GetType().Name}.{step}", ex);
         }
     }
 

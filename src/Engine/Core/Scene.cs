@@ -9,9 +9,15 @@ namespace Engine;
 ///
 /// Frame order, fixed: input events; pending first-frame steps; due calls by name; per-frame
 /// steps; task resumption; tweens; late per-frame steps; layout; draw; end-of-frame waits.
+///
+/// While the scene runs its frame, its launch, its quit or an activation on a thread, it is that
+/// thread's <see cref="Current"/> scene: code that has no object of its own to ask (static entry
+/// points, the log) finds the scene's services through it.
 /// </summary>
 public sealed class Scene
 {
+    [ThreadStatic] private static Scene? _current;
+
     private readonly List<Component> _startQueue = new();
     private bool _orderDirty = true;
 
@@ -21,6 +27,7 @@ public sealed class Scene
     private readonly List<Component> _lateUpdaters = new();
 
     public GameObject Root { get; }
+    public SceneServices Services { get; }
     public Clock Clock { get; }
     public TaskScheduler Tasks { get; }
     public Invoker Invokes { get; }
@@ -55,14 +62,41 @@ public sealed class Scene
         }
     }
 
-    public Scene(ITimeSource? time = null)
+    public Scene(ITimeSource? time = null, SceneServices? services = null)
     {
+        Services = services ?? new SceneServices();
+        Services.BindTo(this);
         Clock = new Clock(time ?? new StopwatchTimeSource());
         Root = new GameObject("<root>", this);
         Root.Rect.Pivot = System.Numerics.Vector2.Zero;
         Tasks = new TaskScheduler(this);
         Invokes = new Invoker(this);
         Tweens = new TweenManager(this);
+    }
+
+    /// <summary>The scene whose work runs on this thread now, or null.</summary>
+    public static Scene? Current => _current;
+
+    /// <summary>
+    /// Makes this the thread's current scene until the scope is disposed (scopes nest). The scene
+    /// enters itself for its frame, launch, quit and activations; a builder or a test calling into
+    /// the scene's components from outside those enters it too.
+    /// </summary>
+    public Scope Enter()
+    {
+        var previous = _current;
+        _current = this;
+        return new Scope(previous);
+    }
+
+    /// <summary>Puts the thread's previous current scene back.</summary>
+    public readonly struct Scope : IDisposable
+    {
+        private readonly Scene? _previous;
+
+        internal Scope(Scene? previous) => _previous = previous;
+
+        public void Dispose() => _current = _previous;
     }
 
     /// <summary>A new active object at the top of the scene.</summary>
@@ -72,6 +106,7 @@ public sealed class Scene
     public void Launch()
     {
         if (Launched) return;
+        using var _ = Enter();
         Launched = true;
         Root._activeInHierarchy = true;
         foreach (var child in Root.ChildList.ToArray()) RefreshActivation(child);
@@ -81,6 +116,7 @@ public sealed class Scene
     public void Frame()
     {
         if (!Launched) Launch();
+        using var _ = Enter();
         Clock.BeginFrame();
         Guard.Run("InputPhase", InputPhase);
         RunPendingStarts();
@@ -98,6 +134,7 @@ public sealed class Scene
     public void Quit()
     {
         if (Quitting) return;
+        using var _ = Enter();
         Quitting = true;
         var order = new List<Component>();
         Collect(Root, order);
@@ -130,6 +167,7 @@ public sealed class Scene
     internal void RefreshActivation(GameObject obj)
     {
         if (!Launched || !obj.IsAlive) return;
+        using var _ = Enter();
         var parentActive = obj.Parent is { } p && p._activeInHierarchy;
         Refresh(obj, parentActive);
     }
@@ -176,11 +214,16 @@ public sealed class Scene
     }
 
     /// <summary>An object moved out of this scene: its subtree goes quiet.</summary>
-    internal void RefreshDetached(GameObject obj) => Refresh(obj, false);
+    internal void RefreshDetached(GameObject obj)
+    {
+        using var _ = Enter();
+        Refresh(obj, false);
+    }
 
     internal void RefreshComponent(Component c)
     {
         if (!Launched) return;
+        using var _ = Enter();
         if (c.IsActiveAndEnabled) EnableIfNeeded(c);
         else DisableIfNeeded(c);
     }
@@ -190,6 +233,7 @@ public sealed class Scene
         if (!Launched) return;
         var obj = c.GameObject;
         if (!obj._activeInHierarchy) return;
+        using var _ = Enter();
         c._awoken = true;
         Guard.Call(c, "Awake", static x => x.Awake());
         EnableIfNeeded(c);
@@ -224,6 +268,7 @@ public sealed class Scene
 
     internal void DestroyObject(GameObject obj)
     {
+        using var _ = Enter();
         // Children first, so nothing outlives the parent it hangs from.
         foreach (var child in obj.ChildList.ToArray()) DestroyObject(child);
         var wasActive = obj._activeInHierarchy;

@@ -1,8 +1,8 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -28,8 +28,24 @@ public sealed class AssetCache
     private static int _tmpCounter;
     private volatile bool _writeFailed;
 
-    /// <summary>The cache of the running application; null (tests, or no usable folder) means none.</summary>
-    public static AssetCache? Shared { get; set; }
+    private static AssetCache? _shared;
+
+    /// <summary>
+    /// The cache of the running process; null (tests, or no usable folder) means none. It is a
+    /// resource of the process, not of a scene: the folder is shared by every run of the build,
+    /// what it holds depends only on the code, and the pictures kept for the whole process (and
+    /// the background baker) have no scene to ask. The application sets it once at start-up.
+    /// </summary>
+    public static AssetCache? Shared => Volatile.Read(ref _shared);
+
+    /// <summary>Makes <paramref name="cache"/> the process's cache; a second, different one is refused.</summary>
+    public static void UseForProcess(AssetCache cache)
+    {
+        ArgumentNullException.ThrowIfNull(cache);
+        var existing = Interlocked.CompareExchange(ref _shared, cache, null);
+        if (existing != null && !ReferenceEquals(existing, cache))
+            throw new InvalidOperationException("the process already has its asset cache");
+    }
 
     public AssetCache(string folder) => Folder = Path.GetFullPath(folder);
 

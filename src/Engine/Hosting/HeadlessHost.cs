@@ -17,7 +17,9 @@ public sealed class HeadlessHost
     public Scene Scene { get; }
     public NullRenderer Renderer { get; } = new();
     public InputQueue Input { get; } = new();
-    public MemoryClipboard Clipboard { get; } = new();
+
+    /// <summary>The scene's clipboard.</summary>
+    public IClipboard Clipboard => Scene.Services.Clipboard;
 
     /// <summary>Routes the input queue to the scene's widgets, with the host's clipboard and text metrics.</summary>
     public EventSystem Events { get; }
@@ -28,11 +30,12 @@ public sealed class HeadlessHost
     /// <summary>Length of one stepped frame in seconds.</summary>
     public double FrameLength { get; set; } = DEFAULT_FRAME;
 
-    public HeadlessHost()
+    /// <param name="services">The scene's services; in-memory ones unless given.</param>
+    public HeadlessHost(SceneServices? services = null)
     {
-        Scene = new Scene(TimeSource);
+        Scene = new Scene(TimeSource, services);
         Scene.DrawPhase += () => DrawPass.Draw(Scene, Renderer);
-        Events = new EventSystem(Scene, Input, Clipboard, Renderer.Text);
+        Events = new EventSystem(Scene, Input, metrics: Renderer.Text);
         Ui = new UiDriver(this);
     }
 

@@ -20,6 +20,8 @@ public sealed class ClientWsTransport : IWsTransport
     private static readonly TimeSpan FLUSH_BOUND = TimeSpan.FromSeconds(2);
 
     private readonly WsTransportOptions _options;
+    // Its loops run on pool threads, outside the scene that made it: they log where it logged.
+    private readonly LogSink _log = Log.Current;
     private readonly object _gate = new();
     private readonly List<WsEvent> _queue = new();
     private readonly Channel<Outgoing> _outbox =
@@ -252,7 +254,7 @@ public sealed class ClientWsTransport : IWsTransport
                 catch (Exception ex) when (ex is not OperationCanceledException)
                 {
                     // Not reported to the caller; the receive side sees a broken link anyway.
-                    if (!warned && !_closeRequested) Log.Warning("[WsTransport] send failed: " + ex.Message);
+                    if (!warned && !_closeRequested) _log.Warning("[WsTransport] send failed: " + ex.Message);
                     warned = true;
                 }
             }

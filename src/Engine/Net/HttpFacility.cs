@@ -23,7 +23,7 @@ public sealed record HttpFacilityOptions
     public TimeSpan DefaultTimeout { get; init; } = DEFAULT_TIMEOUT;
     /// <summary>A longer reply body is a data-processing error.</summary>
     public int MaxResponseBytes { get; init; } = DEFAULT_MAX_RESPONSE_BYTES;
-    /// <summary>Tests put a <see cref="FakeHttpHandler"/> here; null uses the shared client over the network.</summary>
+    /// <summary>Tests put a scripted handler here; null uses the shared client over the network.</summary>
     public HttpMessageHandler? Handler { get; init; }
 }
 
@@ -66,6 +66,8 @@ public sealed class HttpFacility : IHttpFacility
 
     private async Task RunAsync(HttpCall call, HttpRequestSpec spec, Uri uri)
     {
+        // The reply comes on a pool thread: its lines go where the caller's went.
+        var log = Log.Current;
         var timeout = spec.Timeout ?? _options.DefaultTimeout;
         // A time-out is always finite: zero, negative or "infinite" falls back to a real one.
         if (timeout <= TimeSpan.Zero) timeout = _options.DefaultTimeout;
@@ -120,7 +122,7 @@ public sealed class HttpFacility : IHttpFacility
         catch (Exception ex)
         {
             // Headers arrived but the body broke off: the reply is there, its data is not.
-            call.Finish(gotReply ? HttpOutcome.DataProcessingError : HttpOutcome.ConnectionError, Describe(ex));
+            call.Finish(gotReply ? HttpOutcome.DataProcessingError : HttpOutcome.ConnectionError, Describe(ex, log));
         }
     }
 
@@ -184,7 +186,7 @@ public sealed class HttpFacility : IHttpFacility
 
     public const string CANNOT_CONNECT = "Cannot connect to destination host";
 
-    private static string Describe(Exception ex)
+    private static string Describe(Exception ex, LogSink log)
     {
         if (ex is HttpRequestException hre)
         {
@@ -198,7 +200,7 @@ public sealed class HttpFacility : IHttpFacility
             };
             if (kind.Length > 0)
             {
-                Log.Info($"[HttpFacility] {kind}: {Innermost(ex).Message}");
+                log.Info($"[HttpFacility] {kind}: {Innermost(ex).Message}");
                 return kind;
             }
         }

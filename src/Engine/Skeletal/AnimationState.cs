@@ -68,9 +68,6 @@ public sealed class AnimationState : ICallByName
 
     public SkeletonData Data { get; }
 
-    /// <summary>Multiplies the time every update moves the tracks by.</summary>
-    public float TimeScale { get; set; } = 1;
-
     public int TrackCount => _tracks.Count;
 
     public TrackEntry? GetCurrent(int track) => track >= 0 && track < _tracks.Count ? _tracks[track] : null;
@@ -127,7 +124,6 @@ public sealed class AnimationState : ICallByName
     /// <summary>Moves every track on by <paramref name="delta"/> seconds: delays, plays, crossfades and queued starts.</summary>
     public void Update(float delta)
     {
-        delta *= TimeScale;
         if (!(delta > 0)) return;
         for (var i = 0; i < _tracks.Count; i++)
         {

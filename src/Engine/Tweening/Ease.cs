@@ -33,17 +33,17 @@ public static class Easing
             case Ease.InOutSine: return -(MathF.Cos(MathF.PI * t) - 1) / 2;
             case Ease.InBack: return (BACK + 1) * t * t * t - BACK * t * t;
             case Ease.OutBack:
-            {
-                var u = t - 1;
-                return 1 + (BACK + 1) * u * u * u + BACK * u * u;
-            }
+                {
+                    var u = t - 1;
+                    return 1 + (BACK + 1) * u * u * u + BACK * u * u;
+                }
             case Ease.InOutBack:
-            {
-                const float c2 = BACK * 1.525f;
-                return t < 0.5f
-                    ? MathF.Pow(2 * t, 2) * ((c2 + 1) * 2 * t - c2) / 2
-                    : (MathF.Pow(2 * t - 2, 2) * ((c2 + 1) * (t * 2 - 2) + c2) + 2) / 2;
-            }
+                {
+                    const float c2 = BACK * 1.525f;
+                    return t < 0.5f
+                        ? MathF.Pow(2 * t, 2) * ((c2 + 1) * 2 * t - c2) / 2
+                        : (MathF.Pow(2 * t - 2, 2) * ((c2 + 1) * (t * 2 - 2) + c2) + 2) / 2;
+                }
             case Ease.OutBounce: return Bounce(t);
             case Ease.OutElastic:
                 if (t is 0 or 1) return t;

@@ -38,7 +38,12 @@ public sealed partial class EventSystem
 
     public Scene Scene { get; }
     public InputQueue Input { get; }
-    public IClipboard Clipboard { get; set; }
+    /// <summary>The scene's clipboard (its services' one), which text inputs copy to and paste from.</summary>
+    public IClipboard Clipboard
+    {
+        get => Scene.Services.Clipboard;
+        set => Scene.Services.Clipboard = value;
+    }
     public ITextMetrics TextMetrics { get; set; }
 
     /// <summary>How far (design units) a press must move before it becomes a drag.</summary>
@@ -59,7 +64,7 @@ public sealed partial class EventSystem
     {
         Scene = scene;
         Input = input;
-        Clipboard = clipboard ?? new MemoryClipboard();
+        if (clipboard != null) scene.Services.Clipboard = clipboard;
         TextMetrics = metrics ?? FixedTextMetrics.Instance;
         if (ByScene.TryGetValue(scene, out var old))
         {

@@ -3,7 +3,8 @@ namespace Engine.UI;
 /// <summary>
 /// A widget's event: listeners added and removed at run time, raised in the order they were
 /// added. A listener that throws is logged and the others still run; listeners added or removed
-/// while the event is being raised take effect from the next raise.
+/// while the event is being raised take effect from the next raise. Listeners run as the work of
+/// the owner's scene, however the event was raised.
 /// </summary>
 public sealed class UiEvent
 {
@@ -24,6 +25,7 @@ public sealed class UiEvent
 
     public void Invoke()
     {
+        using var entered = _owner?.Scene?.Enter();
         var snapshot = _list.Snapshot();
         for (var i = 0; i < snapshot.Length; i++)
         {
@@ -33,7 +35,7 @@ public sealed class UiEvent
             }
             catch (Exception ex)
             {
-                Log.Exception($"[{_owner?.Name ?? "UI"}] {_owner?.GetType().Name}.{_name} listener", ex);
+                Log.For(_owner?.Scene).Exception($"[{_owner?.Name ?? "UI"}] {_owner?.GetType().Name}.{_name} listener", ex);
             }
         }
     }
@@ -59,6 +61,7 @@ public sealed class UiEvent<T>
 
     public void Invoke(T value)
     {
+        using var entered = _owner?.Scene?.Enter();
         var snapshot = _list.Snapshot();
         for (var i = 0; i < snapshot.Length; i++)
         {
@@ -68,7 +71,7 @@ public sealed class UiEvent<T>
             }
             catch (Exception ex)
             {
-                Log.Exception($"[{_owner?.Name ?? "UI"}] {_owner?.GetType().Name}.{_name} listener", ex);
+                Log.For(_owner?.Scene).Exception($"[{_owner?.Name ?? "UI"}] {_owner?.GetType().Name}.{_name} listener", ex);
             }
         }
     }

@@ -77,15 +77,15 @@ public static class UiSprites
         var img = new Image(w, h);
         var px = img.Pixels;
         for (var y = 0; y < h; y++)
-        for (var x = 0; x < w; x++)
-        {
-            var a = coverage(x + 0.5f, y + 0.5f);
-            var i = (y * w + x) * 4;
-            px[i] = (byte)(color.r * 255);
-            px[i + 1] = (byte)(color.g * 255);
-            px[i + 2] = (byte)(color.b * 255);
-            px[i + 3] = (byte)(Math.Clamp(a, 0, 1) * color.a * 255);
-        }
+            for (var x = 0; x < w; x++)
+            {
+                var a = coverage(x + 0.5f, y + 0.5f);
+                var i = (y * w + x) * 4;
+                px[i] = (byte)(color.r * 255);
+                px[i + 1] = (byte)(color.g * 255);
+                px[i + 2] = (byte)(color.b * 255);
+                px[i + 3] = (byte)(Math.Clamp(a, 0, 1) * color.a * 255);
+            }
         img.MarkChanged();
         return new Sprite(img, "ui");
     }

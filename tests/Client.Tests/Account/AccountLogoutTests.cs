@@ -1,7 +1,7 @@
 using Client.Account;
 using Client.Net;
-using static Client.Tests.Account.PaymentReplies;
 using static Client.Tests.Account.WalletPopupTests;
+using static Client.TestSupport.PaymentReplies;
 
 namespace Client.Tests.Account;
 
@@ -114,7 +114,7 @@ public class AccountLogoutTests
         var banksAsked = w.Count("/api/payments/banks");
 
         // Someone else logs in on the same client.
-        TokenStore.Save("tok-2");
+        TokenStore.Save(w.Kit.Services.Secure, "tok-2");
         w.Kit.Client.Auth.SetAuthToken("tok-2");
         w.Kit.Ws.Connect("tok-2");
         w.Kit.Socket.SimulateOpen();

@@ -26,7 +26,7 @@ public class DepositBankListTests
         Assert.Equal(new[] { "Ngân hàng Ngoại thương", "Techcombank", "Ngân hàng Á Châu" }, w.Deposit.Banks.Select(b => b.fullNameVi));
         var dd = w.Ui.Get<Engine.UI.Dropdown>(WalletKit.BANKS);
         Assert.Equal(w.Deposit.Banks.Select(b => b.fullNameVi), dd.Options.Select(o => o.Text));
-        Assert.Same(ResourceIndex.Shared.GetSprite(BankIcons.FOLDER, "VCB"), dd.Options[0].Image);
+        Assert.Same(w.Kit.Services.Resources.GetSprite(BankIcons.FOLDER, "VCB"), dd.Options[0].Image);
         Assert.Equal(dd.Options[dd.Value].Text, w.Text(WalletKit.BANKS + "/Caption"));
     }
 
@@ -81,9 +81,9 @@ public class DepositBankListTests
 
         var banks = w.Deposit.Banks;
         Assert.Equal("ACB", banks[0].baseCode);
-        Assert.Same(ResourceIndex.Shared.GetSprite(BankIcons.FOLDER, "ACB"), banks[0].icon);
+        Assert.Same(w.Kit.Services.Resources.GetSprite(BankIcons.FOLDER, "ACB"), banks[0].icon);
         Assert.Equal("QQQ", banks[1].baseCode);
-        Assert.Same(ResourceIndex.Shared.GetSprite(BankIcons.FOLDER, BankIcons.NEUTRAL), banks[1].icon);
+        Assert.Same(w.Kit.Services.Resources.GetSprite(BankIcons.FOLDER, BankIcons.NEUTRAL), banks[1].icon);
         // A base code given as "" stays empty (and so has no icon).
         Assert.Equal("", banks[2].baseCode);
         Assert.Null(banks[2].icon);

@@ -2,7 +2,7 @@ using System.Globalization;
 using Client.Account;
 using Engine.UI;
 using static Client.Account.DepositTab;
-using static Client.Tests.Account.PaymentReplies;
+using static Client.TestSupport.PaymentReplies;
 
 namespace Client.Tests.Account;
 

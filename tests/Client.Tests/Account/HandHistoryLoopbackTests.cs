@@ -8,6 +8,7 @@ using static Client.Tests.Shell.LoginPanelTests;
 namespace Client.Tests.Account;
 
 /// <summary>The hand-history panel and the stored token against the local stand-in server over real loopback sockets.</summary>
+[Collection(RealTime.ACCOUNTS)]
 public sealed class HandHistoryLoopbackTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "hh-loopback-" + Guid.NewGuid().ToString("N"));
@@ -27,16 +28,16 @@ public sealed class HandHistoryLoopbackTests : IDisposable
             s.ApiBaseUrl = server.BaseUrl;
             s.ConfigHost = server.BaseUrl;
         });
-        ClientPlatform.WsFactory = new WsTransportFactory();
-        ClientPlatform.AllowInsecureEndpoints = true;
-        ClientPlatform.Http = new HttpFacility(new HttpFacilityOptions { AllowInsecure = true, DefaultTimeout = TimeSpan.FromSeconds(5) });
+        kit.Services.WsFactory = new WsTransportFactory();
+        kit.Services.AllowInsecureEndpoints = true;
+        kit.Services.Http = new HttpFacility(new HttpFacilityOptions { AllowInsecure = true, DefaultTimeout = TimeSpan.FromSeconds(5) });
         kit.Step();
         return kit;
     }
 
     private static HistoryPanel OpenHistory(ClientKit kit)
     {
-        AppLoadingUI.I?.HideAll();
+        kit.Client.Loading.HideAll();
         kit.Step();
         var bar = kit.Client.LobbyRoot.GetComponentInChildren<TopBarUI>(true)!;
         kit.Host.Ui.Click(bar.btnHistory!.GameObject.Path);
@@ -52,7 +53,7 @@ public sealed class HandHistoryLoopbackTests : IDisposable
         {
             using var kit = Connect(server, null);
             kit.Step();
-            AppLoadingUI.I!.HideAll(); // the start-up overlay
+            kit.Client.Loading.HideAll(); // the start-up overlay
             kit.Step();
             var ui = kit.Host.Ui;
             ui.Click(REGISTER);
@@ -61,7 +62,7 @@ public sealed class HandHistoryLoopbackTests : IDisposable
             ui.TypeInto(CONFIRM, "matkhau1");
             ui.Click(REGISTER_CONFIRM);
             Assert.True(kit.WaitReal(() => kit.Client.LobbyRoot.ActiveSelf, 10), "no lobby: " + ui.Text(STATUS));
-            stored = TokenStore.Load();
+            stored = TokenStore.Load(kit.Services.Secure);
             userId = kit.Ws.UserId!;
             Assert.True(server.Ledger.TryDebit(userId, 40_000, "buy-in"));
             server.History.Append(userId, new HandHistoryEntry(4242, "T1", "HE52", new DateTime(2026, 2, 3, 4, 5, 0, DateTimeKind.Utc),

@@ -104,7 +104,7 @@ public sealed class HandHistoryTests
     public void Without_a_stored_token_nothing_is_asked()
     {
         using var k = new TopBarKit();
-        Client.Net.TokenStore.Save("");
+        Client.Net.TokenStore.Save(k.Kit.Services.Secure, "");
         k.Bar.btnHistory!.Press();
         Assert.Equal(HistoryPanel.TEXT_NOT_LOGGED_IN, k.Bar.historyPanel!.errorText!.Text);
         Assert.Equal(0, k.Requests(PATH));

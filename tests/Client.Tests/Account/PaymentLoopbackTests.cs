@@ -9,6 +9,7 @@ using LocalServer;
 namespace Client.Tests.Account;
 
 /// <summary>The wallet against the local stand-in server over real loopback sockets: deposit, withdrawal and history end to end.</summary>
+[Collection(RealTime.ACCOUNTS)]
 public class PaymentLoopbackTests : IAsyncLifetime
 {
     private LocalServerHost _server = null!;
@@ -24,14 +25,14 @@ public class PaymentLoopbackTests : IAsyncLifetime
             s.ApiBaseUrl = _server.BaseUrl;
             s.ConfigHost = _server.BaseUrl;
         });
-        ClientPlatform.WsFactory = new WsTransportFactory();
-        ClientPlatform.AllowInsecureEndpoints = true;
-        ClientPlatform.Http = new HttpFacility(new HttpFacilityOptions { AllowInsecure = true, DefaultTimeout = TimeSpan.FromSeconds(5) });
-        ClientPlatform.Gallery = new MemoryGallery();
+        _kit.Services.WsFactory = new WsTransportFactory();
+        _kit.Services.AllowInsecureEndpoints = true;
+        _kit.Services.Http = new HttpFacility(new HttpFacilityOptions { AllowInsecure = true, DefaultTimeout = TimeSpan.FromSeconds(5) });
+        _kit.Services.Gallery = new MemoryGallery();
         _kit.Step();
         // "AUTH_OK" from the server shows the lobby, whose deposit tab asks for the banks.
         Assert.True(_kit.WaitReal(() => _kit.Client.LobbyRoot.ActiveSelf && Deposit.Banks.Count > 0, 10), "no lobby or no banks");
-        AppLoadingUI.I?.HideAll();
+        _kit.Client.Loading.HideAll();
         Wallet.Open();
         _kit.Host.Advance(0.5);
     }
@@ -80,7 +81,7 @@ public class PaymentLoopbackTests : IAsyncLifetime
         Assert.StartsWith("DP", order);
 
         Qr.SaveQrToFile();
-        Assert.Single(((MemoryGallery)ClientPlatform.Gallery).Items);
+        Assert.Single(((MemoryGallery)_kit.Services.Gallery).Items);
 
         await Control("/test/payments/status?orderId=" + order + "&status=SUCCESS");
         Until(() => !Deposit.IsPolling, "the poll did not end");
@@ -89,8 +90,8 @@ public class PaymentLoopbackTests : IAsyncLifetime
         // The client's own cooldown refuses a second deposit at once.
         Qr.Hide();
         Ui.Click(WalletKit.DEPOSIT_BTN);
-        Until(() => AppPopup.I!.IsShowing, "no cooldown popup");
-        Assert.StartsWith("Vui lòng chờ ", AppPopup.I!.CurrentMessage);
+        Until(() => _kit.Client.Popup.IsShowing, "no cooldown popup");
+        Assert.StartsWith("Vui lòng chờ ", _kit.Client.Popup.CurrentMessage);
     }
 
     [Fact]
@@ -133,10 +134,10 @@ public class PaymentLoopbackTests : IAsyncLifetime
         _kit.Host.Advance(0.5);
         Type(WalletKit.REQUEST_PANEL + "/AmountInput", "300000");
         Ui.Click(WalletKit.REQUEST_PANEL + "/BtnConfirm");
-        Until(() => AppPopup.I!.IsShowing, "no refusal");
-        Assert.StartsWith("Hiện bạn chỉ rút được ", AppPopup.I!.CurrentMessage);
-        Assert.Contains("vào pot để mở khóa.", AppPopup.I.CurrentMessage);
-        AppPopup.I.Hide();
+        Until(() => _kit.Client.Popup.IsShowing, "no refusal");
+        Assert.StartsWith("Hiện bạn chỉ rút được ", _kit.Client.Popup.CurrentMessage);
+        Assert.Contains("vào pot để mở khóa.", _kit.Client.Popup.CurrentMessage);
+        _kit.Client.Popup.Hide();
         _kit.Host.Advance(0.5);
 
         // The next opening of the withdraw tab finds the saved account on the first path.

@@ -94,12 +94,12 @@ public sealed class ProfilePopupTests
         k.Kit.Receive("PROFILE_UPDATED", """{"fullName":"Bình Minh"}""");
         Assert.False(p.IsRenameOpen);
         Assert.Equal("Bình Minh", p.currentNameText!.Text);
-        Assert.Equal(1, ClientPlatform.Prefs.GetInt(LOCK, 0));
+        Assert.Equal(1, k.Kit.Services.Prefs.GetInt(LOCK, 0));
 
         p.btnOpenRenamePopup!.Press();
         Assert.False(p.IsRenameOpen);
-        Assert.Equal(AvatarPopupUI.RenameLockedTitle, AppPopup.I!.CurrentTitle);
-        Assert.Equal(AvatarPopupUI.RenameLockedMessage, AppPopup.I.CurrentMessage);
+        Assert.Equal(AvatarPopupUI.RenameLockedTitle, k.Kit.Client.Popup.CurrentTitle);
+        Assert.Equal(AvatarPopupUI.RenameLockedMessage, k.Kit.Client.Popup.CurrentMessage);
     }
 
     [Theory]
@@ -110,11 +110,11 @@ public sealed class ProfilePopupTests
     public void Profile_updates_set_or_clear_the_lock(string payload, bool lockedBefore, bool lockedAfter)
     {
         using var k = new TopBarKit(EMAIL);
-        if (lockedBefore) ClientPlatform.Prefs.SetInt(LOCK, 1);
+        if (lockedBefore) k.Kit.Services.Prefs.SetInt(LOCK, 1);
         k.Bar.btnAvatar!.Press();
         k.Kit.Receive("PROFILE_UPDATED", payload);
-        Assert.Equal(lockedAfter, ClientPlatform.Prefs.GetInt(LOCK, 0) == 1);
-        Assert.Equal(lockedAfter || lockedBefore && payload.Contains("false"), ClientPlatform.Prefs.HasKey(LOCK));
+        Assert.Equal(lockedAfter, k.Kit.Services.Prefs.GetInt(LOCK, 0) == 1);
+        Assert.Equal(lockedAfter || lockedBefore && payload.Contains("false"), k.Kit.Services.Prefs.HasKey(LOCK));
     }
 
     [Fact]
@@ -148,7 +148,7 @@ public sealed class ProfilePopupTests
         Assert.True(p.renameStatusText.GameObject.ActiveSelf);
         Assert.True(p.IsRenameOpen);
         Assert.False(p.waitingNameUpdate);
-        Assert.False(ClientPlatform.Prefs.HasKey(LOCK));
+        Assert.False(k.Kit.Services.Prefs.HasKey(LOCK));
     }
 
     [Fact]
@@ -158,8 +158,8 @@ public sealed class ProfilePopupTests
         var p = OpenRename(k, "Bình");
         p.btnRenameSave!.Press();
         k.Kit.Receive("ERROR", """{"code":"FULL_NAME_CHANGE_LOCKED","canChangeFullName":false}""");
-        Assert.Equal(1, ClientPlatform.Prefs.GetInt(LOCK, 0));
+        Assert.Equal(1, k.Kit.Services.Prefs.GetInt(LOCK, 0));
         Assert.Equal(AvatarPopupUI.RenameLockedMessage, p.renameStatusText!.Text);
-        Assert.Equal(AvatarPopupUI.RenameLockedTitle, AppPopup.I!.CurrentTitle);
+        Assert.Equal(AvatarPopupUI.RenameLockedTitle, k.Kit.Client.Popup.CurrentTitle);
     }
 }

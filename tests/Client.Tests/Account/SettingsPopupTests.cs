@@ -10,11 +10,11 @@ public sealed class SettingsPopupTests
     public void First_run_writes_the_switches_stops_the_music_and_runs_at_120()
     {
         using var k = new TopBarKit();
-        var prefs = ClientPlatform.Prefs;
+        var prefs = k.Kit.Services.Prefs;
         Assert.Equal(1, prefs.GetInt(SettingsPopupUI.K_SOUND, -1));
         Assert.Equal(0, prefs.GetInt(SettingsPopupUI.K_MUSIC, -1));
         Assert.Equal(1, prefs.GetInt(SettingsPopupUI.K_HIGH_FPS, -1));
-        Assert.Equal(120, ClientPlatform.Screen.TargetFrameRate);
+        Assert.Equal(120, k.Kit.Services.Screen.TargetFrameRate);
         Assert.False(k.Kit.Sound.musicSource!.IsPlaying);
         Assert.True(k.Settings.toggleSound!.IsOn);
         Assert.False(k.Settings.toggleMusic!.IsOn);
@@ -26,7 +26,7 @@ public sealed class SettingsPopupTests
     {
         using var kit = new ClientKit();
         kit.Step(3);
-        Assert.False(ClientPlatform.Prefs.HasKey(SettingsPopupUI.K_MUSIC));
+        Assert.False(kit.Services.Prefs.HasKey(SettingsPopupUI.K_MUSIC));
         var settings = kit.Client.Canvas.GetComponentInChildren<SettingsPopupUI>(true)!;
         Assert.False(settings.GameObject.ActiveSelf);
 
@@ -35,7 +35,7 @@ public sealed class SettingsPopupTests
         settings.Open();
         kit.Step(2);
         Assert.True(settings.IsOpen);
-        Assert.Equal(0, ClientPlatform.Prefs.GetInt(SettingsPopupUI.K_MUSIC, -1));
+        Assert.Equal(0, kit.Services.Prefs.GetInt(SettingsPopupUI.K_MUSIC, -1));
     }
 
     [Theory]
@@ -46,18 +46,18 @@ public sealed class SettingsPopupTests
     public void Stored_values_stay_and_count_as_on_only_when_exactly_1(int sound, int music, int fps,
         bool soundOn, bool musicOn, bool fpsOn, int rate)
     {
-        using var k = new TopBarKit(beforeStart: _ =>
+        using var k = new TopBarKit(beforeStart: b =>
         {
-            ClientPlatform.Prefs.SetInt(SettingsPopupUI.K_SOUND, sound);
-            ClientPlatform.Prefs.SetInt(SettingsPopupUI.K_MUSIC, music);
-            ClientPlatform.Prefs.SetInt(SettingsPopupUI.K_HIGH_FPS, fps);
+            b.Kit.Services.Prefs.SetInt(SettingsPopupUI.K_SOUND, sound);
+            b.Kit.Services.Prefs.SetInt(SettingsPopupUI.K_MUSIC, music);
+            b.Kit.Services.Prefs.SetInt(SettingsPopupUI.K_HIGH_FPS, fps);
         });
         k.Settings.Open();
-        Assert.Equal(music, ClientPlatform.Prefs.GetInt(SettingsPopupUI.K_MUSIC, 99));
+        Assert.Equal(music, k.Kit.Services.Prefs.GetInt(SettingsPopupUI.K_MUSIC, 99));
         Assert.Equal(soundOn, k.Settings.toggleSound!.IsOn);
         Assert.Equal(musicOn, k.Settings.toggleMusic!.IsOn);
         Assert.Equal(fpsOn, k.Settings.toggleHighFps!.IsOn);
-        Assert.Equal(rate, ClientPlatform.Screen.TargetFrameRate);
+        Assert.Equal(rate, k.Kit.Services.Screen.TargetFrameRate);
         Assert.Equal(!soundOn, k.Kit.Sound.sfxSource!.Mute);
     }
 
@@ -68,15 +68,15 @@ public sealed class SettingsPopupTests
         k.Settings.Open();
         var clicks = k.Clicks;
         k.Kit.Host.Ui.Click("Canvas/Settings/SettingsPopup/Frame/Panel/RowHighFps/Switch");
-        Assert.Equal(0, ClientPlatform.Prefs.GetInt(SettingsPopupUI.K_HIGH_FPS, -1));
-        Assert.Equal(60, ClientPlatform.Screen.TargetFrameRate);
+        Assert.Equal(0, k.Kit.Services.Prefs.GetInt(SettingsPopupUI.K_HIGH_FPS, -1));
+        Assert.Equal(60, k.Kit.Services.Screen.TargetFrameRate);
 
         k.Kit.Host.Ui.Click("Canvas/Settings/SettingsPopup/Frame/Panel/RowMusic/Switch");
-        Assert.Equal(1, ClientPlatform.Prefs.GetInt(SettingsPopupUI.K_MUSIC, -1));
+        Assert.Equal(1, k.Kit.Services.Prefs.GetInt(SettingsPopupUI.K_MUSIC, -1));
         Assert.True(k.Kit.Sound.musicSource!.IsPlaying);
 
         k.Kit.Host.Ui.Click("Canvas/Settings/SettingsPopup/Frame/Panel/RowSound/Switch");
-        Assert.Equal(0, ClientPlatform.Prefs.GetInt(SettingsPopupUI.K_SOUND, -1));
+        Assert.Equal(0, k.Kit.Services.Prefs.GetInt(SettingsPopupUI.K_SOUND, -1));
         Assert.True(k.Kit.Sound.sfxSource!.Mute);
         Assert.Equal(clicks, k.Clicks);
     }
@@ -117,7 +117,7 @@ public sealed class SettingsPopupTests
         k.Settings.btnLogout!.Press();
         k.Kit.Step();
 
-        Assert.Equal("", TokenStore.Load());
+        Assert.Equal("", TokenStore.Load(k.Kit.Services.Secure));
         Assert.Equal("", k.Kit.Client.Auth.Token);
         Assert.Equal("", wallet.depositTab.jwtToken);
         Assert.Equal("", wallet.tabHistoryGO!.GetComponent<PaymentHistoryTab>()!.jwtToken);
@@ -128,7 +128,7 @@ public sealed class SettingsPopupTests
         Assert.False(k.Settings.IsOpen);
         Assert.NotEqual(Engine.Net.WsState.Open, k.Kit.Socket.State);
         Assert.Empty(k.Sent("LEAVE_TABLE"));
-        Assert.False(AppPopup.I!.IsShowing); // no lost-connection popup: the stored token is gone
+        Assert.False(k.Kit.Client.Popup.IsShowing); // no lost-connection popup: the stored token is gone
     }
 
     [Fact]
@@ -141,7 +141,7 @@ public sealed class SettingsPopupTests
         k.Kit.Socket.SimulateClose(1006);
         k.Kit.Step();
         k.Settings.btnCashout.Press();
-        Assert.Equal("", TokenStore.Load());
+        Assert.Equal("", TokenStore.Load(k.Kit.Services.Secure));
         Assert.Empty(k.Sent("LEAVE_TABLE"));
         Assert.Equal(SettingsPopupUI.TEXT_LOGGED_OUT, k.Kit.Client.LoginPanel.statusText!.Text);
     }

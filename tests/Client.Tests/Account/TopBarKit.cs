@@ -16,7 +16,7 @@ internal sealed class TopBarKit : IDisposable
     public TopBarKit(string authOkExtra = "", Action<TopBarKit>? beforeStart = null)
     {
         Kit = new ClientKit(storedToken: "tok");
-        ClientPlatform.Http = Fake.CreateFacility();
+        Kit.Services.Http = Fake.CreateFacility();
         Audio = Kit.UseRecordingAudio();
         beforeStart?.Invoke(this);
         Kit.Step(2);
@@ -29,7 +29,7 @@ internal sealed class TopBarKit : IDisposable
 
     public TopBarUI Bar => Kit.Client.LobbyRoot.GetComponentInChildren<TopBarUI>(true)!;
     public SettingsPopupUI Settings => Kit.Client.Canvas.GetComponentInChildren<SettingsPopupUI>(true)!;
-    public int Clicks => Audio.PlayCount(Client.Shell.SoundBank.UI_CLICK);
+    public int Clicks => Audio.PlayCount(Client.Shell.Sounds.SoundBank.UI_CLICK);
 
     public List<JsonObject> Sent(string type) => Kit.Sent().Where(m => m.type == type).Select(m => m.payload).ToList();
 

@@ -16,7 +16,7 @@ public sealed class TopBarTests
         using var k = new TopBarKit(""","avatarId":3""");
         Assert.Equal("Nguyễn Văn An", k.Bar.nameText!.Text);
         Assert.Equal("1.500.000", k.Bar.walletText!.Text);
-        Assert.Same(ResourceIndex.Shared.GetSprite(TableArt.AVATAR_FOLDER, "avatar_3"), k.Bar.avatarImage!.Sprite);
+        Assert.Same(k.Kit.Services.Resources.GetSprite(TableArt.AVATAR_FOLDER, "avatar_3"), k.Bar.avatarImage!.Sprite);
 
         k.Kit.Receive("WALLET", """{"walletBalance":2750000}""");
         Assert.Equal("2.750.000", k.Bar.walletText.Text);
@@ -24,7 +24,7 @@ public sealed class TopBarTests
         // A rename or a new avatar from the profile shows at once.
         k.Kit.Receive("PROFILE_UPDATED", """{"fullName":"Trần Bình","avatarId":5}""");
         Assert.Equal("Trần Bình", k.Bar.nameText.Text);
-        Assert.Same(ResourceIndex.Shared.GetSprite(TableArt.AVATAR_FOLDER, "avatar_5"), k.Bar.avatarImage.Sprite);
+        Assert.Same(k.Kit.Services.Resources.GetSprite(TableArt.AVATAR_FOLDER, "avatar_5"), k.Bar.avatarImage.Sprite);
     }
 
     [Fact]
@@ -32,7 +32,7 @@ public sealed class TopBarTests
     {
         using var k = new TopBarKit(""","avatarId":99""");
         Assert.True(k.Bar.avatarImage!.Enabled);
-        Assert.Same(ResourceIndex.Shared.GetSprite(TableArt.AVATAR_FOLDER, "avatar_0"), k.Bar.avatarImage.Sprite);
+        Assert.Same(k.Kit.Services.Resources.GetSprite(TableArt.AVATAR_FOLDER, "avatar_0"), k.Bar.avatarImage.Sprite);
         Assert.Equal(TableArt.AVATAR_COUNT, k.Bar.avatarSprites.Count);
     }
 
@@ -83,8 +83,8 @@ public sealed class TopBarTests
         var n = 0;
         var limit = 0; // the probe of the start-up succeeds at once
         using var k = new TopBarKit(beforeStart: kit => kit.Fake.OnGet(PROBE).RespondWith(_ => Interlocked.Increment(ref n) <= limit
-            ? Engine.Net.FakeHttpHandler.Reply.Text(503, "busy")
-            : Engine.Net.FakeHttpHandler.Reply.Text(200, """{"status":"ON"}""")));
+            ? FakeHttpHandler.Reply.Text(503, "busy")
+            : FakeHttpHandler.Reply.Text(200, """{"status":"ON"}""")));
         Assert.True(k.RunUntil(() => !k.Bar.IsProbing));
         var before = k.Requests(PROBE);
         k.Bar.btnPayment!.Interactable = false;

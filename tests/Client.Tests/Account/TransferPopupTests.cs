@@ -4,7 +4,7 @@ using Client.Account;
 using Engine;
 using Engine.Graphics;
 using static Client.Account.PaymentQrPopupUI;
-using static Client.Tests.Account.PaymentReplies;
+using static Client.TestSupport.PaymentReplies;
 
 namespace Client.Tests.Account;
 

@@ -58,7 +58,7 @@ public sealed class WalletKit : IDisposable
     public Engine.Audio.RecordingAudioBackend Audio { get; }
 
     /// <summary>How many button clicks have sounded.</summary>
-    public int Clicks => Audio.PlayCount(Client.Shell.SoundBank.UI_CLICK);
+    public int Clicks => Audio.PlayCount(Client.Shell.Sounds.SoundBank.UI_CLICK);
     public FakeHttpHandler Fake { get; } = new();
     public MemoryGallery Gallery { get; } = new();
     public MemoryClipboard Clipboard { get; } = new();
@@ -70,16 +70,16 @@ public sealed class WalletKit : IDisposable
     {
         Kit = new ClientKit(storedToken);
         _gates = new Gates { InnerHandler = Fake };
-        ClientPlatform.Gallery = Gallery;
-        ClientPlatform.Clipboard = Clipboard;
+        Kit.Services.Gallery = Gallery;
+        Kit.Services.Clipboard = Clipboard;
         Deposit.random = new Random(7);
         Audio = Kit.UseRecordingAudio();
         Kit.Step();
-        ClientPlatform.Http = new Tracking(new HttpFacility(new HttpFacilityOptions { Handler = _gates }), _calls);
+        Kit.Services.Http = new Tracking(new HttpFacility(new HttpFacilityOptions { Handler = _gates }), _calls);
         script?.Invoke(this);
         if (defaults) Fake.OnGet("/api/payments/banks").Respond(200, BANKS_V2);
         Kit.Step();
-        AppLoadingUI.I!.HideAll();
+        Kit.Client.Loading.HideAll();
         beforeLobby?.Invoke(this);
         if (storedToken != null)
         {
@@ -176,7 +176,7 @@ public sealed class WalletKit : IDisposable
 
     // The app-wide popup.
 
-    public AppPopup Popup => AppPopup.I!;
+    public AppPopup Popup => Kit.Client.Popup;
     public bool PopupShowing => Popup.IsShowing;
     public string PopupText => Popup.IsShowing ? Popup.CurrentMessage : "";
     public string PopupTitle => Popup.IsShowing ? Popup.CurrentTitle : "";

@@ -75,14 +75,14 @@ public class WithdrawBankSetupTests
         Assert.Equal(new[] { "ACB", "BIDV", "TCB", "VCB" }, w.Setup.BankViews.Select(b => b.baseCode));
         Assert.Equal(0, w.Ui.Index(DROPDOWN));
         var dd = w.Ui.Get<Dropdown>(DROPDOWN);
-        Assert.Same(ResourceIndex.Shared.GetSprite(BankIcons.FOLDER, "ACB"), dd.CaptionImage!.Sprite);
+        Assert.Same(w.Kit.Services.Resources.GetSprite(BankIcons.FOLDER, "ACB"), dd.CaptionImage!.Sprite);
         Assert.True(dd.CaptionImage.Enabled);
         Assert.Equal(TEXT_READY, w.Text(STATUS));
 
         w.Click(NOTE + "/BtnConfirm");
         Assert.False(w.Ui.IsActive(NOTE));
         w.Ui.Choose(DROPDOWN, 3);
-        Assert.Same(ResourceIndex.Shared.GetSprite(BankIcons.FOLDER, "VCB"), dd.CaptionImage.Sprite);
+        Assert.Same(w.Kit.Services.Resources.GetSprite(BankIcons.FOLDER, "VCB"), dd.CaptionImage.Sprite);
     }
 
     public static TheoryData<int, string, string> LoadFailures => new()

@@ -44,7 +44,7 @@ public class WithdrawRequestTests
         Assert.Equal("0011223344", w.Text(P + "/BankCard/TxtAccNo"));
         Assert.Equal("NGUYEN VAN AN", w.Text(P + "/BankCard/TxtAccName"));
         var icon = w.Ui.Get<UIImage>(P + "/BankCard/ImgBankIcon");
-        Assert.Same(ResourceIndex.Shared.GetSprite(BankIcons.FOLDER, "VCB"), icon.Sprite);
+        Assert.Same(w.Kit.Services.Resources.GetSprite(BankIcons.FOLDER, "VCB"), icon.Sprite);
         Assert.True(icon.Enabled);
         Assert.Equal("", w.Text(AMOUNT));
         Assert.True(w.Ui.Get<InputField>(AMOUNT).IsFocused);
@@ -57,7 +57,7 @@ public class WithdrawRequestTests
         using var w = Request(saved: """{"ok":true,"data":{"bankCode":"tcb","accountNo":"1","accountName":null}}""");
         Assert.Equal("tcb", w.Text(P + "/BankCard/TxtBankFullName"));
         Assert.Equal("", w.Text(P + "/BankCard/TxtAccName"));
-        Assert.Same(ResourceIndex.Shared.GetSprite(BankIcons.FOLDER, "TCB"), w.Ui.Get<UIImage>(P + "/BankCard/ImgBankIcon").Sprite);
+        Assert.Same(w.Kit.Services.Resources.GetSprite(BankIcons.FOLDER, "TCB"), w.Ui.Get<UIImage>(P + "/BankCard/ImgBankIcon").Sprite);
     }
 
     public static TheoryData<double, string, string?> Checks => new()

@@ -6,6 +6,7 @@ using LocalServer;
 namespace Client.Tests.Admin;
 
 /// <summary>The monitor against the local stand-in server over real loopback sockets.</summary>
+[Collection(RealTime.SOCKET)]
 public class AdminLoopbackTests : IAsyncLifetime
 {
     private LocalServerHost _server = null!;
@@ -21,8 +22,8 @@ public class AdminLoopbackTests : IAsyncLifetime
             Game = new LocalServer.Game.GameOptions { FirstHandDelayMs = 0, BotThinkMinMs = 0, BotThinkMaxMs = 0 },
         });
         _kit = new ClientKit(storedToken: token, s => s.WsUrl = _server.WsUrl);
-        ClientPlatform.WsFactory = new WsTransportFactory();
-        ClientPlatform.AllowInsecureEndpoints = true;
+        _kit.Services.WsFactory = new WsTransportFactory();
+        _kit.Services.AllowInsecureEndpoints = true;
         _kit.Step();
         Assert.True(_kit.WaitReal(() => _kit.Ws.UserId != null), "no AUTH_OK");
         _kit.Host.Advance(5); // the start-up overlay runs out
@@ -90,7 +91,7 @@ public class AdminLoopbackTests : IAsyncLifetime
         // A modified client skips its own check; the server's answer still lands on the monitor and the popup.
         _kit.Ws.Send("DEV_RIG_SET_NEXT", new JsonObject { ["hole"] = new JsonArray("AS", "AH"), ["board"] = new JsonArray() });
         Assert.True(StatusBecomes("ERROR: NOT_ADMIN"));
-        Assert.True(Client.Shell.AppPopup.I!.IsShowing);
+        Assert.True(_kit.Client.Popup.IsShowing);
         Assert.DoesNotContain(_server.Hub.Received, m => m.Type is "ADMIN_LIST_TABLES" or "ADMIN_SUBSCRIBE_TABLE");
     }
 }

@@ -39,7 +39,7 @@ public class AdminPopupStateTests
         using var f = new AdminFixture();
         f.Join(0).Receive("ERROR", """{"code":"NOT_ADMIN"}""");
         Assert.Equal("ERROR: NOT_ADMIN", f.Status);
-        Assert.True(AppPopup.I!.IsShowing);
+        Assert.True(f.Kit.Client.Popup.IsShowing);
     }
 
     [Fact]

@@ -60,28 +60,12 @@ public class CardSpriteResolverTests
         index.Register("Cards", "KS", () => throw new InvalidOperationException("broken generator"));
         index.Register("Other", "AS", () => new Image(1, 1));
         var r = new CardSpriteResolver { Resources = index };
-        var logged = Engine.Log.Sink;
-        Engine.Log.Sink = (_, _) => { };
-        try
-        {
-            r.LoadAll();
-        }
-        finally
-        {
-            Engine.Log.Sink = logged;
-        }
+        using var quiet = new LogCapture(); // the broken generator's error stays out of the test output
+        r.LoadAll();
         // Pictures are drawn on first use, so a broken generator is found only then: it draws as empty, once.
         Assert.Equal(2, r.map!.Count);
         Assert.Equal(2, r.Get("th")!.Width);
-        Engine.Log.Sink = (_, _) => { };
-        try
-        {
-            Assert.Equal(1, r.Get("KS")!.Texture.Width);
-        }
-        finally
-        {
-            Engine.Log.Sink = logged;
-        }
+        Assert.Equal(1, r.Get("KS")!.Texture.Width);
         Assert.Null(r.Get("AS"));
     }
 

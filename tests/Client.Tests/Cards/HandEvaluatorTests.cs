@@ -72,6 +72,16 @@ public class HandEvaluatorTests
         Assert.Equal(0, empty.hv.CompareTo(real));
         Assert.Equal(0, real.CompareTo(empty.hv));
         Assert.Equal(1, Eval("2S 2D 9C 8H 5S").CompareTo(empty.hv));
+
+        var emptyFive = HandEvaluator.EvaluateBestFive(Cards("AS KD 9C 8H").Select((c, i) => new CardSrc(c, i)).ToList());
+        Assert.Equal(0, emptyFive.count);
+        Assert.True(emptyFive.Slots.IsEmpty);
+        Assert.Null(emptyFive.ToPick().usedSrcIdx);
+        Assert.Null(emptyFive.ToHandValue().tiebreak);
+        var realFive = HandEvaluator.EvaluateBestFive(Cards("AS KD 9C 8H 5S").Select((c, i) => new CardSrc(c, i)).ToList());
+        Assert.Equal(0, emptyFive.CompareTo(realFive));
+        Assert.Equal(0, realFive.CompareTo(emptyFive));
+        Assert.Equal(0, default(BestFive).CompareTo(emptyFive));
     }
 
     [Fact]
@@ -211,6 +221,9 @@ public class HandEvaluatorTests
     {
         var all = Cards(cards).Select((c, i) => new CardSrc(c, i)).ToList();
         Assert.Equal(expected, HandEvaluator.ExtractComboOnlyIndices(used, all, cat));
+        Span<int> into = stackalloc int[used.Length];
+        var n = HandEvaluator.ExtractComboOnlyIndices(used, all, cat, into);
+        Assert.Equal(expected, into[..n].ToArray());
     }
 
     [Fact]
@@ -274,6 +287,7 @@ public class HandEvaluatorTests
             Assert.Equal(v.cat, pick.category);
             Assert.Equal(v.tb, pick.hv.tiebreak);
             Assert.Equal(used, pick.usedSrcIdx);
+            AssertSameFive(pick, HandEvaluator.EvaluateBestFive(cards));
             var plain = cards.Select(c => c.ToCard()).ToList();
             Assert.Equal(v.cat, HandEvaluator.EvaluateBestCategory(plain));
             var meter = HandEvaluator.EvaluateBest(plain);
@@ -291,6 +305,25 @@ public class HandEvaluatorTests
             Assert.Equal(ov.cat, omaha.category);
             Assert.Equal(ov.tb, omaha.hv.tiebreak);
             Assert.Equal(oused, omaha.usedSrcIdx);
+            var omahaFive = HandEvaluator.EvaluateBestOmahaFive(hole, board);
+            AssertSameFive(omaha, omahaFive);
+
+            // The struct order is the value order, across the fast and the general forms alike.
+            var other = HandEvaluator.EvaluateBestFive(cards);
+            Assert.Equal(omaha.hv.CompareTo(pick.hv), omahaFive.CompareTo(other));
+            Assert.Equal(pick.hv.CompareTo(omaha.hv), other.CompareTo(omahaFive));
         }
+    }
+
+    private static void AssertSameFive(BestHandPick pick, BestFive five)
+    {
+        Assert.Equal(pick.category, five.category);
+        Assert.Equal(pick.usedSrcIdx, five.Slots.ToArray());
+        Assert.Equal(pick.usedSrcIdx![2], five[2]);
+        Assert.Equal(pick.hv.tiebreak, five.ToHandValue().tiebreak);
+        var again = five.ToPick();
+        Assert.Equal(pick.hv.tiebreak, again.hv.tiebreak);
+        Assert.Equal(pick.usedSrcIdx, again.usedSrcIdx);
+        Assert.Equal(0, five.CompareTo(five));
     }
 }

@@ -27,9 +27,9 @@ public class ShowdownLayoutTests
     private static string Cards(params string[] codes) => "[" + string.Join(",", codes.Select(c => "\"" + c + "\"")) + "]";
 
     /// <summary>Seated at server seat 2 with a low stack (the top-up is offered after the hand), the hand played to the river.</summary>
-    private static Table.TableFixture ToTheRiver(int maxPlayers, bool omaha, Func<int, bool> folded)
+    private static TableFixture ToTheRiver(int maxPlayers, bool omaha, Func<int, bool> folded)
     {
-        var t = new Table.TableFixture(AUTH);
+        var t = new TableFixture(AUTH);
         t.Join(2);
         t.Receive("TABLE_SNAPSHOT", Seats(maxPlayers, omaha ? "OMAHA" : "HE52"));
         var f = "[" + string.Join(",", Enumerable.Range(0, maxPlayers).Select(s => folded(s) ? "true" : "false")) + "]";
@@ -56,7 +56,7 @@ public class ShowdownLayoutTests
         "[" + string.Join(",", seats.Select(s => $$"""{"seat":{{s}},"cards":{{Cards(Hands[s].Take(omaha ? 4 : 2).ToArray())}}}""")) + "]";
 
     /// <summary>The clashes and strays of every frame from the hand's end until the overlay has gone, and what showed meanwhile.</summary>
-    private static (HashSet<string> faults, HashSet<string> seen) Watch(Table.TableFixture t, double seconds)
+    private static (HashSet<string> faults, HashSet<string> seen) Watch(TableFixture t, double seconds)
     {
         var faults = new HashSet<string>();
         var seen = new HashSet<string>();

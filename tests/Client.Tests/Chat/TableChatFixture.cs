@@ -13,7 +13,6 @@ internal sealed class TableChatFixture : IDisposable
 
     public TableChatFixture()
     {
-        TableChatKeyboard.ResetForTests();
         Kit = new ClientKit(storedToken: "tok");
         Kit.Step(2);
         Kit.Socket.SimulateOpen();
@@ -92,7 +91,6 @@ internal sealed class TableChatFixture : IDisposable
 
     public void Dispose()
     {
-        TableChatKeyboard.ResetForTests();
         Kit.Dispose();
     }
 }

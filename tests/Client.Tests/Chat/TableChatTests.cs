@@ -310,10 +310,10 @@ public sealed class TableChatKeyboardTests
         bool focused, int measured, int engineArea, bool visible, float scale, float expected)
     {
         using var f = new TableChatFixture().Sit(0);
-        TableChatKeyboard.MeasureHeightPx = measured < 0 ? () => throw new InvalidOperationException("bridge") : () => measured;
-        TableChatKeyboard.EngineAreaHeightPx = () => engineArea;
-        TableChatKeyboard.EngineVisible = () => visible;
-        TableChatKeyboard.CanvasScale = () => scale;
+        f.Kit.Services.Keyboard.MeasureHeightPx = measured < 0 ? () => throw new InvalidOperationException("bridge") : () => measured;
+        f.Kit.Services.Keyboard.EngineAreaHeightPx = () => engineArea;
+        f.Kit.Services.Keyboard.EngineVisible = () => visible;
+        f.Kit.Services.Keyboard.CanvasScale = () => scale;
         var chat = f.Chat;
         var target = chat.moveTarget!;
         var rest = target.AnchoredPosition;
@@ -335,18 +335,25 @@ public sealed class TableChatKeyboardTests
     {
         using var f = new TableChatFixture().Sit(0);
         var height = 500;
-        TableChatKeyboard.MeasureHeightPx = () => height;
-        TableChatKeyboard.EngineVisible = () => true;
+        f.Kit.Services.Keyboard.MeasureHeightPx = () => height;
+        f.Kit.Services.Keyboard.EngineVisible = () => true;
         f.Click(f.Chat.chatTabBtn!);
         f.Kit.Host.Advance(0.5);
         height = 0;
         f.Kit.Host.Advance(0.5);
         Assert.Equal(512f, f.Chat.KeyboardRiseTarget, 3);
-        TableChatKeyboard.EngineVisible = () => false;
+        f.Kit.Services.Keyboard.EngineVisible = () => false;
         f.Kit.Step();
         Assert.Equal(12f, f.Chat.KeyboardRiseTarget, 3);
     }
 
     [Fact]
-    public void The_desktop_measurement_reads_zero() => Assert.Equal(0, TableChatEmojiUI.GetKeyboardHeightPx_Android());
+    public void The_measurement_is_the_running_scene_s_and_reads_zero_on_the_desktop()
+    {
+        Assert.Equal(0, TableChatEmojiUI.GetKeyboardHeightPx_Android()); // no scene runs here
+        using var desktop = new ClientKit();
+        using var phone = new ClientKit(services: s => s.Keyboard.MeasureHeightPx = () => 700);
+        using (desktop.Enter()) Assert.Equal(0, TableChatEmojiUI.GetKeyboardHeightPx_Android());
+        using (phone.Enter()) Assert.Equal(700, TableChatEmojiUI.GetKeyboardHeightPx_Android());
+    }
 }

@@ -1,18 +1,16 @@
-using System.Text.Json.Nodes;
 using Client.ChatVoice;
 using Client.Shell;
 using Client.Tests.Voice;
-using Engine.Audio;
 using Engine.Platform;
-using LocalServer.Testing;
 
 namespace Client.Tests.EndToEnd;
 
 /// <summary>
 /// A hand of each other mode at a public table, and a private table that a second player opens and
-/// the client joins by its invite code, with chat, emoji and voice passing both ways. The client
-/// keeps process-wide services, so the second player is a scripted protocol client on its own socket.
+/// the client joins by its invite code, with chat, emoji and voice passing both ways. The second
+/// player is a second real client scene in this process, over sockets of its own.
 /// </summary>
+[Collection(RealTime.GAME)]
 public sealed class LiveModesAndPrivateTests : IAsyncLifetime
 {
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(15);
@@ -54,17 +52,26 @@ public sealed class LiveModesAndPrivateTests : IAsyncLifetime
     [Fact]
     public async Task A_private_table_joined_by_its_code_plays_a_hand_and_carries_chat_emoji_and_voice_both_ways()
     {
-        var mic = new ScriptedVoiceCapture();
+        // Two real client scenes in this process, each over its own sockets: the one that joins and the one that opens the table.
+        await using var other = _s.SecondPlayer();
+        var (mic, otherMic) = (new ScriptedVoiceCapture(), new ScriptedVoiceCapture());
         _s.UseVoice(mic);
+        other.UseVoice(otherMic);
         _s.NoteMoney();
+        other.NoteMoney();
         _s.LogIn("annguyen", "matkhau123");
+        // While one waits, the other's frames run, and at its turn it checks or calls.
+        _s.Alongside = other.StepAndPlayAlong;
+        other.Alongside = () => _s.Kit.Step();
+        other.LogIn("quantri", "matkhau123");
 
-        // The other player opens an Omaha table and tells the code.
-        await using var host = await ScriptedClient.SignInAsync(_s.Server.WsUrl, "admin-token");
-        await host.SendAsync("CREATE_PRIVATE_TABLE", new JsonObject { ["tierId"] = "T1", ["buyIn"] = 50_000, ["maxPlayers"] = 8, ["modeId"] = "HE52" });
-        var made = await host.WaitForAsync("PRIVATE_TABLE_CREATED", Wait);
-        var code = made!["inviteCode"]!.GetValue<string>();
-        var hostSeat = made["seat"]!.GetValue<int>();
+        // The other player opens a table from the lobby's create popup and tells the code.
+        other.Click(other.Lobby.btnCreateRoom!);
+        var create = other.Lobby.CreateUI!;
+        other.Click(create.btnCreate!);
+        other.Until(() => other.Kit.Client.TableRoot.ActiveSelf && other.Kit.Ws.IsPrivate && other.Kit.Ws.MySeat >= 0, "the new private table");
+        var code = other.Kit.Ws.InviteCode!;
+        var hostSeat = other.Kit.Ws.MySeat;
 
         // The client types the code into the join popup, checks it and joins with the buy-in offered.
         var lobby = _s.Lobby;
@@ -78,59 +85,78 @@ public sealed class LiveModesAndPrivateTests : IAsyncLifetime
         _s.Until(() => _s.Kit.Client.TableRoot.ActiveSelf && _s.Kit.Ws.IsPrivate && _s.Kit.Ws.MySeat >= 0, "the private table");
         Assert.Equal(code, _s.Kit.Ws.InviteCode);
         var me = _s.Kit.Ws.MySeat;
+        other.Until(() => other.Table.seatStacksCached[me] > 0, "the client at the other player's table");
 
-        // Both get ready: the client with its Ready button, the other player by message.
+        // Both get ready with their Ready buttons.
         var table = _s.Table;
         _s.Until(() => table.readyBtn!.GameObject.ActiveInHierarchy, "the Ready button");
         _s.Click(table.readyBtn!);
-        await host.SendAsync("READY", new JsonObject { ["ready"] = true });
+        other.Until(() => other.Table.readyBtn!.GameObject.ActiveInHierarchy, "the other player's Ready button");
+        other.Click(other.Table.readyBtn!);
         _s.Until(() => _s.OnServer(w => w.Table(_s.Kit.Ws.TableId!)!.CanStartHand), "both players ready");
-        using var opponent = host.PlayAlong(hostSeat);
         var seq = _s.DealNextHand();
         _s.PlayHand(seq, new Random(5));
         _s.CheckHandEnd(seq);
+        other.CheckHandEnd(seq);
 
-        // Chat: the client's line reaches the other player; theirs shows in a bubble at their seat.
-        var chat = _s.Kit.Client.TableRoot.GetComponentInChildren<TableChatEmojiUI>(includeInactive: true)!;
-        _s.Click(chat.chatTabBtn!);
-        _s.Ui.TypeInto(chat.chatInput!.GameObject.Path, "Chào bạn, chơi vui nhé", replace: true);
-        _s.Click(chat.sendChatBtn!);
-        var line = await host.WaitForAsync("TABLE_CHAT", Wait);
-        Assert.Equal((me, "Chào bạn, chơi vui nhé"), (line!["seat"]!.GetValue<int>(), line["text"]!.GetValue<string>()));
-        await host.SendAsync("CHAT", new JsonObject { ["text"] = "Cảm ơn!" });
-        var hostUi = SeatRotationOf(hostSeat);
-        _s.Until(() => chat.BubbleAt(hostUi)?.GetComponentInChildren<Engine.UI.Label>(true)?.Text == "Cảm ơn!", "the other player's bubble");
+        // Chat: each line shows in a bubble at its speaker's seat on the other screen.
+        var chat = Chat(_s);
+        var otherChat = Chat(other);
+        Say(_s, "Chào bạn, chơi vui nhé");
+        other.Until(() => BubbleText(other, me) == "Chào bạn, chơi vui nhé", "the client's line on the other screen");
+        Say(other, "Cảm ơn!");
+        _s.Until(() => BubbleText(_s, hostSeat) == "Cảm ơn!", "the other player's line");
 
         // Emoji, both ways.
         _s.Click(chat.emojiTabBtn!);
         _s.Click(chat.emojiButtons[3]!);
-        var emoji = await host.WaitForAsync("TABLE_EMOJI", Wait);
-        Assert.Equal((me, 3), (emoji!["seat"]!.GetValue<int>(), emoji["emojiId"]!.GetValue<int>()));
-        await host.SendAsync("EMOJI", new JsonObject { ["emojiId"] = 11 });
-        _s.Until(() => chat.effectLayer!.GameObject.Children.Any(c => c.IsAlive && c.Name == "Emoji11"), "the other player's emoji");
+        other.Until(() => ShowsEmoji(other, 3), "the client's emoji on the other screen");
+        other.Click(otherChat.emojiTabBtn!);
+        other.Click(otherChat.emojiButtons[11]!);
+        _s.Until(() => ShowsEmoji(_s, 11), "the other player's emoji");
 
-        // Voice: the client holds the microphone and speaks; the other player hears it behind the client's seat.
-        var mic2 = "Canvas/TableRoot/VoiceButtons/Mic";
-        _s.WaitClickable(mic2);
-        _s.Ui.Press(mic2);
+        // Voice: each holds the microphone and speaks; the other hears it behind the speaker's seat.
+        Speak(_s, mic);
+        other.Until(() => Receiver(other).StreamOf(UiSeat(other, me))?.Available > 0, "the client's voice on the other side");
+        Speak(other, otherMic);
+        _s.Until(() => Receiver(_s).StreamOf(UiSeat(_s, hostSeat))?.Available > 0, "the other player's voice");
+
+        Assert.Empty(_s.Complaints());
+        Assert.Empty(other.Complaints());
+    }
+
+    private const string MIC = "Canvas/TableRoot/VoiceButtons/Mic";
+
+    private static TableChatEmojiUI Chat(LiveSession s) => s.Kit.Client.TableRoot.GetComponentInChildren<TableChatEmojiUI>(includeInactive: true)!;
+
+    private static VoiceReceiverOpus Receiver(LiveSession s) => s.Kit.Host.Scene.FindObjectOfType<VoiceReceiverOpus>(includeInactive: true)!;
+
+    private static int UiSeat(LiveSession s, int srv) => Client.Table.SeatRotation.ToUiSeat(s.Kit.Ws, srv);
+
+    private static string? BubbleText(LiveSession s, int srv) =>
+        Chat(s).BubbleAt(UiSeat(s, srv))?.GetComponentInChildren<Engine.UI.Label>(true)?.Text;
+
+    private static bool ShowsEmoji(LiveSession s, int id) =>
+        Chat(s).effectLayer!.GameObject.Children.Any(c => c.IsAlive && c.Name == "Emoji" + id);
+
+    private static void Say(LiveSession s, string line)
+    {
+        var chat = Chat(s);
+        s.Click(chat.chatTabBtn!);
+        s.Ui.TypeInto(chat.chatInput!.GameObject.Path, line, replace: true);
+        s.Click(chat.sendChatBtn!);
+    }
+
+    private static void Speak(LiveSession s, ScriptedVoiceCapture mic)
+    {
+        s.WaitClickable(MIC);
+        s.Ui.Press(MIC);
         for (var i = 0; i < 3; i++)
         {
             mic.Enqueue(VoiceFixture.Tone(320, phase: i * 320));
-            _s.Kit.Step();
+            s.Kit.Step();
         }
-        _s.Ui.Release(mic2);
-        Assert.True(await host.WaitUntilAsync(c => c.Frames.Count > 0, Wait), "no voice reached the other player");
-        var frame = host.Frames[0];
-        Assert.Equal((0xF1, me, 0xF1, 0x01), (frame[0], (int)frame[1], frame[2], frame[3]));
-        Assert.Equal(3, frame[6]);
-
-        // And back: a packet of the other player's plays at their seat on the client.
-        await host.SendBinaryAsync(VoiceFixture.Packet(7, VoiceFixture.OpusFrames(2)));
-        var receiver = _s.Kit.Host.Scene.FindObjectOfType<VoiceReceiverOpus>(includeInactive: true)!;
-        _s.Until(() => receiver.StreamOf(hostUi)?.Available > 0, "the other player's voice");
-
-        Assert.Empty(_s.Complaints());
+        s.Ui.Release(MIC);
     }
 
-    private int SeatRotationOf(int srv) => Client.Table.SeatRotation.ToUiSeat(_s.Kit.Ws, srv);
 }

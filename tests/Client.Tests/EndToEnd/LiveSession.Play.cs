@@ -189,6 +189,25 @@ internal sealed partial class LiveSession
 
     public readonly List<string> Pressed = new();
 
+    private int _answeredStates;
+
+    /// <summary>
+    /// One frame of this client, the other player: at its turn, once it has read every message,
+    /// it checks, or calls when there is a bet to meet, on its action bar.
+    /// </summary>
+    public void StepAndPlayAlong()
+    {
+        Kit.Step();
+        var t = Table;
+        if (_answeredStates == _handStates || !CaughtUp || !t.hasHand || t.currentTurnSeat != Kit.Ws.MySeat) return;
+        if (t.foldBtn is not { Interactable: true, GameObject.ActiveInHierarchy: true }) return;
+        var (button, what) = t.checkBtn!.GameObject.ActiveSelf ? (t.checkBtn, "CHECK") : (t.callBtn!, "CALL");
+        if (!Ui.IsClickable(button.GameObject.Path)) return;
+        _answeredStates = _handStates;
+        Pressed.Add(what);
+        Ui.ClickAt(Engine.Hosting.UiDriver.CenterOf(button.GameObject));
+    }
+
     private void Press(Engine.UI.Button button, string what)
     {
         Pressed.Add(what);

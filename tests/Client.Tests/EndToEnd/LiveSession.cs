@@ -16,22 +16,34 @@ namespace Client.Tests.EndToEnd;
 /// The local server in-process on a free loopback port, with a clock of its own that only the test
 /// moves and fixed or shuffled decks, and the real client scene headless with the real WebSocket
 /// and HTTP facilities. The test plays as a person would: through the login form, the lobby, the
-/// seat buttons, the popups and the action bar, waiting for what a person would wait for.
+/// seat buttons, the popups and the action bar, waiting for what a person would wait for. A
+/// second player is a second real client scene of its own against the same server.
 /// </summary>
 internal sealed partial class LiveSession : IAsyncDisposable
 {
     public const double WAIT = 15;
 
-    private LiveSession(LocalServerHost server, ManualGameClock clock, QueuedDecks decks, ClientKit kit)
+    private readonly bool _ownsServer;
+
+    private LiveSession(LocalServerHost server, ManualGameClock clock, QueuedDecks decks, ClientKit kit, bool ownsServer = true)
     {
         Server = server;
         ServerClock = clock;
         Decks = decks;
         Kit = kit;
-        kit.Ws.OnMsg += (_, _) => _dispatched++;
+        _ownsServer = ownsServer;
+        kit.Ws.OnMsg += (type, _) =>
+        {
+            _dispatched++;
+            if (type == "HAND_STATE") _handStates++;
+        };
     }
 
     private int _dispatched;
+    private int _handStates;
+
+    /// <summary>Runs at every wait of this session: another player's frames, so both clients keep up while one waits.</summary>
+    public Action? Alongside { get; set; }
 
     /// <summary>The client has dispatched every message the server has sent it so far.</summary>
     public bool CaughtUp => Kit.Ws.UserId is { } me && Server.Hub.AllDelivered && _dispatched == Server.Hub.TextSentTo(me);
@@ -61,6 +73,14 @@ internal sealed partial class LiveSession : IAsyncDisposable
             BotEquitySamples = 16,
         };
         var server = await LocalServerHost.StartAsync(new LocalServerOptions { Game = configure?.Invoke(game) ?? game });
+        return new LiveSession(server, clock, decks, ClientOf(server));
+    }
+
+    /// <summary>A second player: a client scene of its own, with its own services and log, against this session's server.</summary>
+    public LiveSession SecondPlayer() => new(Server, ServerClock, Decks, ClientOf(Server), ownsServer: false);
+
+    private static ClientKit ClientOf(LocalServerHost server)
+    {
         var kit = new ClientKit(configure: s =>
         {
             s.WsUrl = server.WsUrl;
@@ -68,16 +88,16 @@ internal sealed partial class LiveSession : IAsyncDisposable
             s.ConfigHost = server.BaseUrl;
             s.AllowInsecureEndpoints = true;
         });
-        ClientPlatform.WsFactory = new WsTransportFactory();
-        ClientPlatform.AllowInsecureEndpoints = true;
-        ClientPlatform.Http = new HttpFacility(new HttpFacilityOptions { AllowInsecure = true, DefaultTimeout = TimeSpan.FromSeconds(10) });
-        return new LiveSession(server, clock, decks, kit);
+        kit.Services.WsFactory = new WsTransportFactory();
+        kit.Services.AllowInsecureEndpoints = true;
+        kit.Services.Http = new HttpFacility(new HttpFacilityOptions { AllowInsecure = true, DefaultTimeout = TimeSpan.FromSeconds(10) });
+        return kit;
     }
 
     public async ValueTask DisposeAsync()
     {
         Kit.Dispose();
-        await Server.DisposeAsync();
+        if (_ownsServer) await Server.DisposeAsync();
     }
 
     /// <summary>A microphone the test speaks into, a granted permission and a sound output, set before the first frame; the microphone tutorial counts as seen.</summary>
@@ -88,7 +108,7 @@ internal sealed partial class LiveSession : IAsyncDisposable
         sender.capture = mic;
         sender.permission = new Engine.Platform.ScriptedMicrophonePermission { Granted = true };
         Kit.Host.Scene.FindObjectOfType<Client.ChatVoice.VoiceReceiverOpus>(includeInactive: true)!.capture = mic;
-        ClientPlatform.Prefs.SetInt(Client.ChatVoice.TableVoiceButtonsUI.PREF_MIC_TUTORIAL_SHOWN, 1);
+        Kit.Services.Prefs.SetInt(Client.ChatVoice.TableVoiceButtonsUI.PREF_MIC_TUTORIAL_SHOWN, 1);
     }
 
     /// <summary>Reads the server's state under its lock.</summary>
@@ -100,7 +120,11 @@ internal sealed partial class LiveSession : IAsyncDisposable
     /// <summary>Runs client frames until the condition holds, giving the sockets real time.</summary>
     public void Until(Func<bool> condition, string what, double seconds = WAIT)
     {
-        if (Kit.WaitReal(condition, seconds)) return;
+        if (Kit.WaitReal(() =>
+            {
+                Alongside?.Invoke();
+                return condition();
+            }, seconds)) return;
         Assert.Fail("waited in vain for " + what + "; " + Story());
     }
 
@@ -138,6 +162,7 @@ internal sealed partial class LiveSession : IAsyncDisposable
             var at = Ui.CenterOf(path);
             if (at == last && Ui.IsClickable(path)) return;
             last = at;
+            Alongside?.Invoke();
             Kit.Host.Advance(1 / 60.0);
         }
         Assert.Fail(path + " never became clickable");

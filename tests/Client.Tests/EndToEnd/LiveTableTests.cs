@@ -6,6 +6,7 @@ namespace Client.Tests.EndToEnd;
 /// The real client against the local server's table engine over real sockets: a person logs in,
 /// opens a public table, sits down and plays, every hand checked against what the server dealt.
 /// </summary>
+[Collection(RealTime.GAME)]
 public sealed class LiveTableTests(Xunit.Abstractions.ITestOutputHelper output) : IAsyncLifetime
 {
     private LiveSession _s = null!;

@@ -1,5 +1,6 @@
 using Client.Look;
 using Client.Shell;
+using Client.Shell.Sounds;
 using Client.Tests.Account;
 using Client.Tests.Shell;
 using Client.Tests.Table;

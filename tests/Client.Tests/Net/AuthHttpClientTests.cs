@@ -121,7 +121,7 @@ public class AuthHttpClientTests
     public void Deletion_sends_the_held_token_else_the_stored_one_and_no_header_without_either(string held, string stored, string? header)
     {
         using var k = new AuthKit();
-        TokenStore.Save(stored);
+        TokenStore.Save(k.Kit.Services.Secure, stored);
         k.Auth.SetAuthToken(held);
         k.Fake.OnPost("/api/delete-account").Respond(200, "{\"ok\":true}");
 
@@ -244,7 +244,7 @@ public class AuthHttpClientTests
     {
         using var k = new AuthKit();
         var handler = new CancelWatchingHandler();
-        ClientPlatform.Http = new HttpFacility(new HttpFacilityOptions { Handler = handler });
+        k.Kit.Services.Http = new HttpFacility(new HttpFacilityOptions { Handler = handler });
         var calls = 0;
 
         var task = k.Auth.StartCoroutine(k.Auth.Login("bob", "pw", (_, _) => calls++));

@@ -20,7 +20,7 @@ public sealed class AuthKit : IDisposable
         beforeFirstFrame?.Invoke(Kit);
         Kit.Step();
         // After the first frame, so the start-up's configuration fetch is not among the requests.
-        ClientPlatform.Http = Fake.CreateFacility(defaultTimeout: timeout);
+        Kit.Services.Http = Fake.CreateFacility(defaultTimeout: timeout);
     }
 
     /// <summary>Runs a request task on the account client until the condition holds (scripted replies are immediate).</summary>

@@ -9,6 +9,7 @@ using static Client.Tests.Shell.LoginPanelTests;
 namespace Client.Tests.Net;
 
 /// <summary>The account client and the login panel against the local stand-in server over real loopback sockets.</summary>
+[Collection(RealTime.ACCOUNTS)]
 public class AuthLoopbackTests : IAsyncLifetime
 {
     private LocalServerHost _server = null!;
@@ -23,9 +24,9 @@ public class AuthLoopbackTests : IAsyncLifetime
             s.ApiBaseUrl = _server.BaseUrl;
             s.ConfigHost = _server.BaseUrl;
         });
-        ClientPlatform.WsFactory = new WsTransportFactory();
-        ClientPlatform.AllowInsecureEndpoints = true;
-        ClientPlatform.Http = new HttpFacility(new HttpFacilityOptions { AllowInsecure = true, DefaultTimeout = TimeSpan.FromSeconds(3) });
+        _kit.Services.WsFactory = new WsTransportFactory();
+        _kit.Services.AllowInsecureEndpoints = true;
+        _kit.Services.Http = new HttpFacility(new HttpFacilityOptions { AllowInsecure = true, DefaultTimeout = TimeSpan.FromSeconds(3) });
         _kit.Step();
     }
 
@@ -65,7 +66,7 @@ public class AuthLoopbackTests : IAsyncLifetime
     public void A_newcomer_registers_on_the_panel_and_lands_in_the_lobby()
     {
         _kit.Step();
-        AppLoadingUI.I!.HideAll(); // the start-up overlay
+        _kit.Client.Loading.HideAll(); // the start-up overlay
         _kit.Step();
         var ui = _kit.Host.Ui;
 
@@ -77,10 +78,10 @@ public class AuthLoopbackTests : IAsyncLifetime
 
         Assert.True(_kit.WaitReal(() => _kit.Client.LobbyRoot.ActiveSelf), "the lobby did not show: " + ui.Text(STATUS));
         Assert.Equal("nguoimoi01", _kit.Ws.DisplayName);
-        Assert.StartsWith("lt-", TokenStore.Load());
-        Assert.Equal(TokenStore.Load(), Auth.Token);
+        Assert.StartsWith("lt-", TokenStore.Load(_kit.Services.Secure));
+        Assert.Equal(TokenStore.Load(_kit.Services.Secure), Auth.Token);
         // The configuration host named this server, and its pair was cached.
-        Assert.Contains(_server.BaseUrl, ClientPlatform.Prefs.GetString(ClientConfigBootstrap.PREF_KEY));
+        Assert.Contains(_server.BaseUrl, _kit.Services.Prefs.GetString(ClientConfigBootstrap.PREF_KEY));
     }
 
     [Fact]
@@ -128,7 +129,7 @@ public class AuthLoopbackTests : IAsyncLifetime
     [Fact]
     public void A_server_slower_than_the_time_out_is_a_request_timeout()
     {
-        ClientPlatform.Http = new HttpFacility(new HttpFacilityOptions { AllowInsecure = true, DefaultTimeout = TimeSpan.FromMilliseconds(300) });
+        _kit.Services.Http = new HttpFacility(new HttpFacilityOptions { AllowInsecure = true, DefaultTimeout = TimeSpan.FromMilliseconds(300) });
         _server.Accounts.ReplyDelay = TimeSpan.FromSeconds(5);
 
         Assert.Equal((null, "HTTP_ERR: Request timeout (HTTP 0)"), Login("annguyen", "matkhau123"));

@@ -20,14 +20,14 @@ public class ClientConfigBootstrapTests
 
         public ConfigKit(string? cache = null, bool allowInsecure = false)
         {
-            ClientPlatform.AllowInsecureEndpoints = allowInsecure;
-            ClientPlatform.Http = Fake.CreateFacility(allowInsecure);
-            if (cache != null) ClientPlatform.Prefs.SetString(PREF_KEY, cache);
+            Kit.Services.AllowInsecureEndpoints = allowInsecure;
+            Kit.Services.Http = Fake.CreateFacility(allowInsecure);
+            if (cache != null) Kit.Services.Prefs.SetString(PREF_KEY, cache);
         }
 
         public ClientConfigBootstrap Config => Kit.Client.Config;
         public (string api, string ws) Applied => (Kit.Client.Auth.ApiBaseUrl, Kit.Ws.WsUrl);
-        public string? Cached => ((MemoryPreferences)ClientPlatform.Prefs).Saved.GetValueOrDefault(PREF_KEY) as string;
+        public string? Cached => ((MemoryPreferences)Kit.Services.Prefs).Saved.GetValueOrDefault(PREF_KEY) as string;
         public string[] Asked => Fake.Requests.Select(r => r.Url.AbsoluteUri).ToArray();
 
         /// <summary>Launches the scene and runs frames until the fetch has ended (scripted replies are immediate).</summary>

@@ -86,7 +86,7 @@ public class SessionStateTests
         kit.Receive("AUTH_OK", "{\"userId\":\"u1\",\"walletBalance\":900}");
         kit.Receive("KICKED", "{\"reason\":\"OTHER_LOGIN\"}");
         kit.Step(2);
-        TokenStore.Save("tok2");
+        TokenStore.Save(kit.Services.Secure, "tok2");
         kit.Ws.Connect("tok2");
         kit.Socket.SimulateOpen();
         kit.Step();

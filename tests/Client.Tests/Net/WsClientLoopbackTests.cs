@@ -7,6 +7,7 @@ using LocalServer;
 namespace Client.Tests.Net;
 
 /// <summary>The client's socket against the local stand-in server over real loopback sockets.</summary>
+[Collection(RealTime.SOCKET)]
 public class WsClientLoopbackTests : IAsyncLifetime
 {
     private LocalServerHost _server = null!;
@@ -18,8 +19,8 @@ public class WsClientLoopbackTests : IAsyncLifetime
     {
         _server = await LocalServerHost.StartAsync();
         _kit = new ClientKit(storedToken: "test-token", s => s.WsUrl = _server.WsUrl);
-        Client.ClientPlatform.WsFactory = new WsTransportFactory();
-        Client.ClientPlatform.AllowInsecureEndpoints = true;
+        _kit.Services.WsFactory = new WsTransportFactory();
+        _kit.Services.AllowInsecureEndpoints = true;
         _kit.Ws.OnClosed += c => _closes.Add(c);
         _kit.Ws.OnKickedReason += r => _kicks.Add(r);
     }
@@ -63,7 +64,7 @@ public class WsClientLoopbackTests : IAsyncLifetime
         Assert.True(_kit.WaitReal(() => _closes.Count > 0));
         Assert.Equal(new[] { seen }, _closes);
         Assert.Equal(banned ? new[] { "BANNED" } : Array.Empty<string>(), _kicks.ToArray());
-        Assert.Equal(banned ? "" : "test-token", TokenStore.Load());
+        Assert.Equal(banned ? "" : "test-token", TokenStore.Load(_kit.Services.Secure));
         Assert.True(_kit.Client.LoginRoot.ActiveSelf);
     }
 
@@ -74,7 +75,7 @@ public class WsClientLoopbackTests : IAsyncLifetime
         _server.Hub.KillAll();
         Assert.True(_kit.WaitReal(() => _closes.Count > 0));
         Assert.Equal(new[] { 1006 }, _closes);
-        Assert.True(Client.Shell.AppPopup.I!.IsShowing);
+        Assert.True(_kit.Client.Popup.IsShowing);
     }
 
     [Fact]
@@ -121,6 +122,6 @@ public class WsClientLoopbackTests : IAsyncLifetime
         _kit.Ws.Close();
         Assert.True(_kit.WaitReal(() => _kit.Ws.ws == null));
         Assert.Equal(new[] { 1000 }, _closes);
-        Assert.False(Client.Shell.AppPopup.I!.IsShowing);
+        Assert.False(_kit.Client.Popup.IsShowing);
     }
 }

@@ -303,7 +303,7 @@ public class WsClientTests
         {
             Assert.Equal(0, seen);
             Assert.Equal(new[] { code }, reasons);
-            Assert.Equal("", TokenStore.Load());
+            Assert.Equal("", TokenStore.Load(kit.Services.Secure));
             Assert.Null(kit.Ws.UserId);
             Assert.Equal("Guest", kit.Ws.DisplayName);
             Assert.Equal(50, kit.Ws.WalletBalance);
@@ -314,7 +314,7 @@ public class WsClientTests
         {
             Assert.Equal(2, seen);
             Assert.Empty(reasons);
-            Assert.Equal("tok", TokenStore.Load());
+            Assert.Equal("tok", TokenStore.Load(kit.Services.Secure));
         }
     }
 
@@ -338,8 +338,8 @@ public class WsClientTests
     {
         using var kit = Open("tok");
         var events = new List<string>();
-        kit.Ws.OnClosed += c => events.Add($"closed {c} token={TokenStore.Load()}");
-        kit.Ws.OnKickedReason += r => events.Add($"kicked {r} token={TokenStore.Load()}");
+        kit.Ws.OnClosed += c => events.Add($"closed {c} token={TokenStore.Load(kit.Services.Secure)}");
+        kit.Ws.OnKickedReason += r => events.Add($"kicked {r} token={TokenStore.Load(kit.Services.Secure)}");
         kit.Socket.SimulateClose(1008);
         kit.Step();
         Assert.Equal(new[] { "closed 1008 token=tok", "kicked BANNED token=" }, events);

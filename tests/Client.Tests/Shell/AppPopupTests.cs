@@ -1,4 +1,5 @@
 using Client.Shell;
+using Client.Shell.Sounds;
 using Engine;
 using Engine.Audio;
 
@@ -31,6 +32,7 @@ public class AppPopupTests
     {
         var (kit, p) = Launched();
         using var _ = kit;
+        using var inScene = kit.Enter(); // the static requests reach the scene whose work runs here
         kit.Host.Scene.Clock.TimeScale = 0; // real time only
         AppPopup.ShowText("Xin chào");
         Assert.Equal(("Thông báo", "Xin chào"), (p.CurrentTitle, p.CurrentMessage));
@@ -50,6 +52,7 @@ public class AppPopupTests
     {
         var (kit, p) = Launched();
         using var _ = kit;
+        using var inScene = kit.Enter(); // the static requests reach the scene whose work runs here
         AppPopup.ShowText("m", "");
         Assert.Equal("", p.CurrentTitle);
     }
@@ -72,6 +75,7 @@ public class AppPopupTests
     {
         var (kit, p) = Launched();
         using var _ = kit;
+        using var inScene = kit.Enter(); // the static requests reach the scene whose work runs here
         AppPopup.Show(id);
         Assert.Equal((title, message), (p.CurrentTitle, p.CurrentMessage));
     }
@@ -88,6 +92,7 @@ public class AppPopupTests
             new(PopupId.NotEnoughMoney, "Mới", "mới"), // a later row wins
         });
         using var _ = kit;
+        using var inScene = kit.Enter(); // the static requests reach the scene whose work runs here
         AppPopup.Show(PopupId.UnknownError, 500);
         Assert.Equal(("T", "Cần 500 chip"), (p.CurrentTitle, p.CurrentMessage));
         PressOk(kit, p);
@@ -103,6 +108,7 @@ public class AppPopupTests
     {
         var (kit, p) = Launched();
         using var _ = kit;
+        using var inScene = kit.Enter(); // the static requests reach the scene whose work runs here
         AppPopup.ShowText("a", "A");
         AppPopup.ShowText("b", "B");
         AppPopup.Show(PopupId.NotEnoughMoney);
@@ -133,6 +139,7 @@ public class AppPopupTests
         var rec = kit.UseRecordingAudio();
         kit.Step(2);
         using var _ = kit;
+        using var inScene = kit.Enter(); // the static requests reach the scene whose work runs here
         var p = kit.Client.Popup;
         AppPopup.ShowText("a", "A");
         AppPopup.ShowText("b", "B");
@@ -168,6 +175,7 @@ public class AppPopupTests
     {
         var (kit, p) = Launched();
         using var _ = kit;
+        using var inScene = kit.Enter(); // the static requests reach the scene whose work runs here
         AppPopup.ShowText("a", "A");
         kit.Host.Advance(1);
         p.Hide();
@@ -188,6 +196,7 @@ public class AppPopupTests
     {
         var (kit, p) = Launched(pp => pp.useQueue = false);
         using var _ = kit;
+        using var inScene = kit.Enter(); // the static requests reach the scene whose work runs here
         AppPopup.ShowText("a", "A");
         AppPopup.ShowText("b", "B");
         Assert.Equal(("B", 0), (p.CurrentTitle, p.QueuedCount));
@@ -198,6 +207,7 @@ public class AppPopupTests
     {
         var (kit, p) = Launched(pp => pp.fadeDuration = 0);
         using var _ = kit;
+        using var inScene = kit.Enter(); // the static requests reach the scene whose work runs here
         AppPopup.ShowText("a");
         Assert.Equal(1f, Alpha(p)); // the request's frame already lasted longer than 0.01 s
         p.Hide();
@@ -210,6 +220,7 @@ public class AppPopupTests
     {
         var (kit, p) = Launched();
         using var _ = kit;
+        using var inScene = kit.Enter(); // the static requests reach the scene whose work runs here
         AppPopup.ShowText("a", "A");
         kit.Host.Advance(0.5);
         kit.Host.Ui.Click(p.okButton!.GameObject.Path);
@@ -228,6 +239,7 @@ public class AppPopupTests
     {
         var (kit, p) = Launched();
         using var _ = kit;
+        using var inScene = kit.Enter(); // the static requests reach the scene whose work runs here
         AppPopup.ShowText("Lỗi: <color=#00000000>x</color>", "<b>t</b>");
         Assert.False(p.titleText!.RichText || p.messageText!.RichText);
         Assert.Equal("Lỗi: <color=#00000000>x</color>", p.messageText!.PlainText);
@@ -238,6 +250,7 @@ public class AppPopupTests
     {
         var (kit, p) = Launched();
         using var _ = kit;
+        using var inScene = kit.Enter(); // the static requests reach the scene whose work runs here
         var dup = new GameObject("Duplicate", kit.Client.Canvas);
         dup.AddComponent(new AppPopup { ws = kit.Ws });
         Assert.False(dup.IsAlive);
@@ -249,6 +262,7 @@ public class AppPopupTests
     {
         var (kit, p) = Launched();
         using var _ = kit;
+        using var inScene = kit.Enter(); // the static requests reach the scene whose work runs here
         GameObject.Destroy(p.GameObject);
         Assert.Null(AppPopup.I);
         AppPopup.ShowText("a");

@@ -1,4 +1,5 @@
 using Client.Shell;
+using Client.Shell.Sounds;
 using Engine;
 using Engine.Audio;
 using Engine.Stores;
@@ -23,12 +24,13 @@ public class AudioManagerTests
     {
         var (kit, rec, am) = Launched();
         using var _ = kit;
-        Assert.Same(am, AudioManager.I);
+        Assert.Same(am, kit.Services.Sound);
+        using (kit.Enter()) Assert.Same(am, AudioManager.I);
         Assert.True(am.musicSource!.IsPlaying);
         Assert.Equal(1, rec.PlayingCount(SoundBank.MUSIC));
         Assert.True(rec.PlayingVoices.Single(v => v.ClipName == SoundBank.MUSIC).Loop);
         Assert.Equal((false, false, false), (am.musicSource.Mute, am.sfxSource!.Mute, am.uiSource!.Mute));
-        Assert.True(ClientPlatform.Screen.KeepAwake);
+        Assert.True(kit.Services.Screen.KeepAwake);
     }
 
     [Theory]
@@ -38,7 +40,7 @@ public class AudioManagerTests
     [InlineData(-1, true)]
     public void The_sound_switch_counts_as_on_only_when_it_is_exactly_one(int stored, bool muted)
     {
-        var (kit, _, am) = Launched((_, _) => ClientPlatform.Prefs.SetInt("SET_SOUND", stored));
+        var (kit, _, am) = Launched((k, _) => k.Services.Prefs.SetInt("SET_SOUND", stored));
         using var __ = kit;
         Assert.Equal((muted, muted), (am.sfxSource!.Mute, am.uiSource!.Mute));
         Assert.False(am.musicSource!.Mute);
@@ -50,7 +52,7 @@ public class AudioManagerTests
     [InlineData(2, false)]
     public void The_music_switch_counts_as_on_only_when_it_is_exactly_one(int stored, bool playing)
     {
-        var (kit, _, am) = Launched((_, _) => ClientPlatform.Prefs.SetInt("SET_MUSIC", stored));
+        var (kit, _, am) = Launched((k, _) => k.Services.Prefs.SetInt("SET_MUSIC", stored));
         using var __ = kit;
         Assert.Equal((playing, !playing), (am.musicSource!.IsPlaying, am.musicSource.Mute));
         Assert.False(am.sfxSource!.Mute);
@@ -61,7 +63,7 @@ public class AudioManagerTests
     {
         var (kit, rec, am) = Launched();
         using var _ = kit;
-        ClientPlatform.Prefs.SetInt("SET_MUSIC", 0);
+        kit.Services.Prefs.SetInt("SET_MUSIC", 0);
         am.ApplyFromPrefs();
         Assert.Equal((false, true), (am.musicSource!.IsPlaying, am.musicSource.Mute));
         Assert.Equal(0, rec.PlayingCount(SoundBank.MUSIC));
@@ -78,8 +80,8 @@ public class AudioManagerTests
         am.PlaySfx("deal");
         var deal = rec.PlayingVoices.Single(v => v.ClipName == "deal");
         am.SetSoundEnabled(false);
-        Assert.Equal(0, ClientPlatform.Prefs.GetInt("SET_SOUND", 1));
-        var prefs = (MemoryPreferences)ClientPlatform.Prefs;
+        Assert.Equal(0, kit.Services.Prefs.GetInt("SET_SOUND", 1));
+        var prefs = (MemoryPreferences)kit.Services.Prefs;
         Assert.Equal(0, prefs.SaveCount);
         Assert.False(prefs.Saved.ContainsKey("SET_SOUND"));
         Assert.True(am.sfxSource!.Mute && am.uiSource!.Mute);
@@ -200,12 +202,13 @@ public class AudioManagerTests
     {
         var (kit, _, am) = Launched();
         using var _ = kit;
-        ClientPlatform.Screen.KeepAwake = false;
+        kit.Services.Screen.KeepAwake = false;
         var dup = new GameObject("Duplicate", kit.Client.Canvas);
         dup.AddComponent<AudioManager>();
-        Assert.True(ClientPlatform.Screen.KeepAwake);
+        Assert.True(kit.Services.Screen.KeepAwake);
         Assert.False(dup.IsAlive);
-        Assert.Same(am, AudioManager.I);
+        Assert.Same(am, kit.Services.Sound);
+        using (kit.Enter()) Assert.Same(am, AudioManager.I);
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using LocalServer;
 namespace Client.Tests.Shell;
 
 /// <summary>The lobby against the local stand-in server over real loopback sockets: counts, the list, a private table.</summary>
+[Collection(RealTime.SOCKET)]
 public class LobbyLoopbackTests : IAsyncLifetime
 {
     private LocalServerHost _server = null!;
@@ -27,8 +28,8 @@ public class LobbyLoopbackTests : IAsyncLifetime
     private LobbyRoomsUI SignIn(string token)
     {
         _kit = new ClientKit(storedToken: token, s => s.WsUrl = _server.WsUrl);
-        Client.ClientPlatform.WsFactory = new WsTransportFactory();
-        Client.ClientPlatform.AllowInsecureEndpoints = true;
+        _kit.Services.WsFactory = new WsTransportFactory();
+        _kit.Services.AllowInsecureEndpoints = true;
         _kit.Step();
         Assert.True(_kit.WaitReal(() => _kit.Client.LobbyRoot.ActiveSelf), "no lobby");
         _kit.Client.Loading.HideAll();

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Client.Net;
 using Client.Shell;
+using Client.Shell.Sounds;
 using Engine;
 using Engine.Audio;
 using Engine.UI;

@@ -24,7 +24,7 @@ public class LoginPanelLogoutTests
                 kit.Client.LoginPanel.historyTab = History;
             });
             Kit.Step();
-            AppLoadingUI.I!.HideAll();
+            Kit.Client.Loading.HideAll();
         }
 
         public ClientKit Kit => K.Kit;
@@ -50,7 +50,7 @@ public class LoginPanelLogoutTests
 
         public void AssertEveryTokenErased()
         {
-            Assert.Equal("", TokenStore.Load());
+            Assert.Equal("", TokenStore.Load(Kit.Services.Secure));
             Assert.Equal("", Kit.Client.Auth.Token);
             Assert.Equal(("", ""), (Deposit.Last, History.Last));
         }
@@ -180,8 +180,8 @@ public class LoginPanelLogoutTests
     {
         using var p = new Panel(storedToken: "tok");
         p.InLobby();
-        AppPopup.ShowText("hello");
-        AppLoadingUI.I!.ShowShort();
+        p.Kit.Client.Popup.QueueText("hello");
+        p.Kit.Client.Loading.ShowShort();
 
         p.Kit.Receive(type, payload);
 
@@ -189,9 +189,9 @@ public class LoginPanelLogoutTests
         Assert.True(p.Kit.Client.LoginRoot.ActiveSelf);
         Assert.True(p.FormShown);
         p.AssertEveryTokenErased();
-        Assert.False(AppLoadingUI.I.IsShortShowing);
+        Assert.False(p.Kit.Client.Loading.IsShortShowing);
         p.Kit.Host.Advance(0.3); // the popup fades out
-        Assert.False(AppPopup.I!.IsShowing);
+        Assert.False(p.Kit.Client.Popup.IsShowing);
         p.Kit.Step(2);
         Assert.Null(p.Kit.Ws.ws);
     }
@@ -208,10 +208,10 @@ public class LoginPanelLogoutTests
         Assert.Equal(TEXT_BANNED, p.Status);
         Assert.True(p.FormShown);
         // The lost-connection popup is never asked for, not even for a fade.
-        Assert.False(AppPopup.I!.IsShowing);
-        Assert.Equal(0, AppPopup.I.QueuedCount);
+        Assert.False(p.Kit.Client.Popup.IsShowing);
+        Assert.Equal(0, p.Kit.Client.Popup.QueuedCount);
         p.Kit.Host.Advance(0.3);
-        Assert.False(AppPopup.I!.IsShowing);
+        Assert.False(p.Kit.Client.Popup.IsShowing);
         p.AssertEveryTokenErased();
     }
 
@@ -229,7 +229,7 @@ public class LoginPanelLogoutTests
         Assert.True(p.FormShown);
         Assert.Equal(TEXT_INITIAL, p.Status);
         Assert.False(p.Ui.IsBusy);
-        AppPopup.I!.Hide();
+        p.Kit.Client.Popup.Hide();
         p.Kit.Host.Advance(0.3);
         Assert.True(p.Drive.IsClickable(LOGIN));
 
@@ -251,7 +251,7 @@ public class LoginPanelLogoutTests
 
         Assert.True(p.FormShown);
         Assert.Equal(TEXT_INITIAL, p.Status);
-        AppPopup.I!.Hide();
+        p.Kit.Client.Popup.Hide();
         p.Kit.Host.Advance(0.3);
         Assert.True(p.Drive.IsClickable(LOGIN));
     }
@@ -275,7 +275,7 @@ public class LoginPanelLogoutTests
         Assert.True(p.FormShown);
         Assert.False(p.Ui.isRegisterMode);
         Assert.False(p.Drive.IsActive(DELETE));
-        Assert.Equal("tok", TokenStore.Load());
+        Assert.Equal("tok", TokenStore.Load(p.Kit.Services.Secure));
         Assert.True(p.Kit.Ws.IsConnected);
     }
 

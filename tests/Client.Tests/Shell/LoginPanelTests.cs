@@ -52,7 +52,7 @@ public class LoginPanelTests
             });
             // The start-up overlay of the second frame covers the screen for seconds.
             Kit.Step();
-            AppLoadingUI.I!.HideAll();
+            Kit.Client.Loading.HideAll();
         }
 
         public ClientKit Kit => K.Kit;
@@ -162,10 +162,10 @@ public class LoginPanelTests
         if (register) p.Register();
         else p.LogIn();
 
-        Assert.Equal("T", TokenStore.Load());
+        Assert.Equal("T", TokenStore.Load(p.Kit.Services.Secure));
         Assert.Equal("T", p.Kit.Client.Auth.Token);
         Assert.Equal(("T", "T"), (p.Deposit.Last, p.History.Last));
-        Assert.Equal(overlay, AppLoadingUI.I!.LongMessage);
+        Assert.Equal(overlay, p.Kit.Client.Loading.LongMessage);
         Assert.Equal(status, p.Status);
         Assert.False(p.FormShown);
         p.Kit.Socket.SimulateOpen();
@@ -206,7 +206,7 @@ public class LoginPanelTests
         int status, string body, bool register, string text, bool forced)
     {
         using var p = new Panel();
-        TokenStore.Save("old");
+        TokenStore.Save(p.Kit.Services.Secure, "old");
         p.Kit.Client.Auth.SetAuthToken("old");
         p.Fake.OnAny().Respond(status, body);
 
@@ -218,7 +218,7 @@ public class LoginPanelTests
         Assert.True(p.FormShown);
         Assert.False(p.Ui.IsBusy);
         var outdated = body.Contains("OUTDATED_VERSION");
-        Assert.Equal(forced || outdated ? "" : "old", TokenStore.Load());
+        Assert.Equal(forced || outdated ? "" : "old", TokenStore.Load(p.Kit.Services.Secure));
         Assert.Equal(forced ? "" : "old", p.Kit.Client.Auth.Token);
         if (forced) Assert.Equal(("", ""), (p.Deposit.Last, p.History.Last));
     }
@@ -447,7 +447,7 @@ public class LoginPanelTests
         p.Kit.Receive("AUTH_OK", "{\"userId\":\"u\"}");
         Assert.False(p.Kit.Client.LoginRoot.ActiveSelf);
 
-        AppLoadingUI.I!.HideAll();
+        p.Kit.Client.Loading.HideAll();
         p.Kit.Host.Advance(40);
 
         // Logged out from the settings: the form shows with the logout text.
@@ -507,8 +507,8 @@ public class LoginPanelTests
         p.Kit.Host.Advance(10.2);
 
         Assert.True(p.FormShown);
-        Assert.True(AppPopup.I!.IsShowing);
-        Assert.Equal("OOP!", AppPopup.I.CurrentTitle);
+        Assert.True(p.Kit.Client.Popup.IsShowing);
+        Assert.Equal("OOP!", p.Kit.Client.Popup.CurrentTitle);
         Assert.Equal(1, p.Kit.Socket.CloseCalls);
     }
 
@@ -525,7 +525,7 @@ public class LoginPanelTests
         // Logged out from the settings: the form shows again with the same name typed over.
         p.Kit.Client.ShowOnly(p.Kit.Client.LoginRoot);
         p.Ui.ShowLoginPanel("");
-        AppLoadingUI.I!.HideAll();
+        p.Kit.Client.Loading.HideAll();
         p.Kit.Step(); // the form is laid out in the frame after it shows
         p.Type(USER, "someone");
 

@@ -95,7 +95,7 @@ public class MoneyFormatTests
     [InlineData(double.NegativeInfinity)]
     public void Non_finite_amounts_read_zero_with_a_warning(double v)
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         using var _ = CultureScope.Invariant();
         Assert.Equal("0", MoneyFmt.Compact(v));
         Assert.Equal("0", NumberFormatUtil.FormatMoney(v));

@@ -85,6 +85,7 @@ internal sealed partial class XDisplay : IDisposable
 }
 
 /// <summary>The real client in a real window, clicked the way xdotool (and a touchpad tap) clicks: press and release at once.</summary>
+[Collection(RealTime.SOCKET)]
 public class QuickClickWindowTests
 {
     private const string TITLE = "Poker quick click test";
@@ -93,9 +94,7 @@ public class QuickClickWindowTests
     public void A_click_whose_press_and_release_fall_in_one_frame_is_still_one_click()
     {
         using var display = new XDisplay();
-        ClientPlatform.ResetForTests();
-        ClientPlatform.WsFactory = new FakeWsTransportFactory();
-        var scene = new Scene();
+        var scene = new Scene(services: new ClientServices { WsFactory = new FakeWsTransportFactory(), Http = new FakeHttpHandler().CreateFacility() });
         var client = ClientScene.Build(scene, new ClientSettings { WsUrl = "wss://game.test/ws" });
         var input = new InputQueue();
         using var window = new RaylibWindow(new WindowOptions { Width = 960, Height = 540, Title = TITLE });
@@ -106,7 +105,7 @@ public class QuickClickWindowTests
         {
             scene.Launch();
             for (var i = 0; i < 3; i++) window.Frame(scene, input);
-            AppLoadingUI.I!.HideAll(); // the start-up overlay would cover the form
+            client.Loading.HideAll(); // the start-up overlay would cover the form
             Run(window, scene, input, TimeSpan.FromMilliseconds(300));
             Assert.True(window.CatchesQuickClicks, "no XInput 2 on the display");
 

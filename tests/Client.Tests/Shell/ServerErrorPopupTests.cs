@@ -133,7 +133,7 @@ public class ServerErrorPopupTests
         // One showing, the repeats of it and of the one waiting dropped.
         Assert.Equal(("Không thể vào phòng", 1), (p.CurrentTitle, p.QueuedCount));
 
-        for (var i = 0; i < 12; i++) AppPopup.ShowText("tin " + i);
+        for (var i = 0; i < 12; i++) kit.Client.Popup.QueueText("tin " + i);
         Assert.Equal(10, p.QueuedCount);
         var seen = new List<string>();
         while (p.IsShowing)

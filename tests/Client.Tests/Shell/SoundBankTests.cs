@@ -1,4 +1,5 @@
 using Client.Shell;
+using Client.Shell.Sounds;
 using Engine.Audio;
 
 namespace Client.Tests.Shell;

@@ -128,7 +128,7 @@ public class StatusWidgetTests
             // The kick reached the login panel: the form is back with the lost-connection text.
             Assert.True(kit.Client.LoginRoot.ActiveSelf);
             Assert.Equal(LoginPanelUI.TEXT_LOST, kit.Host.Ui.Text(LoginPanelTests.STATUS));
-            Assert.Equal("", Client.Net.TokenStore.Load());
+            Assert.Equal("", Client.Net.TokenStore.Load(kit.Services.Secure));
         }
     }
 

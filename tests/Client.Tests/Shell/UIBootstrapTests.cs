@@ -29,7 +29,7 @@ public class UIBootstrapTests
         Assert.Equal("wss://game.test/ws", kit.Socket.Url);
         kit.Step();
         Assert.False(kit.Client.Splash.ActiveSelf);
-        Assert.Equal("Đang khởi động...", AppLoadingUI.I!.LongMessage);
+        Assert.Equal("Đang khởi động...", kit.Client.Loading.LongMessage);
         kit.Socket.SimulateOpen();
         kit.Step();
         Assert.Equal("", Screens(kit));
@@ -38,7 +38,7 @@ public class UIBootstrapTests
         // A rejoin right after takes the player back to the table through the short overlay.
         kit.Receive("REJOINED_TABLE", "{\"tableId\":\"t\",\"seat\":3}");
         Assert.Equal("table", Screens(kit));
-        Assert.Equal(1, AppLoadingUI.I.ShortShows);
+        Assert.Equal(1, kit.Client.Loading.ShortShows);
     }
 
     public static TheoryData<string, string, bool> Triggers => new()
@@ -60,10 +60,10 @@ public class UIBootstrapTests
         kit.Step(2);
         kit.Socket.SimulateOpen();
         kit.Step();
-        var before = AppLoadingUI.I!.ShortShows;
+        var before = kit.Client.Loading.ShortShows;
         kit.Receive(type, "{}");
         Assert.Equal(screen, Screens(kit));
-        Assert.Equal(overlay ? 1 : 0, AppLoadingUI.I.ShortShows - before);
+        Assert.Equal(overlay ? 1 : 0, kit.Client.Loading.ShortShows - before);
     }
 
     public static TheoryData<int, bool, bool> Closes => new()
@@ -83,15 +83,15 @@ public class UIBootstrapTests
         kit.Step(2);
         kit.Socket.SimulateOpen();
         kit.Receive("AUTH_OK", "{}");
-        if (!tokenStored) TokenStore.Save("");
+        if (!tokenStored) TokenStore.Save(kit.Services.Secure, "");
         kit.Socket.SimulateClose(code);
         kit.Step();
         Assert.Equal("login", Screens(kit));
-        Assert.Equal(popup, AppPopup.I!.IsShowing);
+        Assert.Equal(popup, kit.Client.Popup.IsShowing);
         if (popup)
         {
-            Assert.Equal("OOP!", AppPopup.I.CurrentTitle);
-            Assert.Equal("Mất kết nối. Vui lòng đăng nhập lại!", AppPopup.I.CurrentMessage);
+            Assert.Equal("OOP!", kit.Client.Popup.CurrentTitle);
+            Assert.Equal("Mất kết nối. Vui lòng đăng nhập lại!", kit.Client.Popup.CurrentMessage);
         }
     }
 
@@ -104,8 +104,8 @@ public class UIBootstrapTests
         kit.Receive("ERROR", "{\"code\":\"BAD_TOKEN\"}");
         Assert.Equal("login", Screens(kit));
         kit.Step(2); // the fake answers the client's close at once
-        Assert.False(AppPopup.I!.IsShowing);
-        Assert.Equal("", TokenStore.Load());
+        Assert.False(kit.Client.Popup.IsShowing);
+        Assert.Equal("", TokenStore.Load(kit.Services.Secure));
     }
 
     [Fact]
@@ -116,7 +116,7 @@ public class UIBootstrapTests
         kit.Socket.SimulateFailure("connection refused");
         kit.Step();
         Assert.Equal("login", Screens(kit));
-        Assert.True(AppPopup.I!.IsShowing);
+        Assert.True(kit.Client.Popup.IsShowing);
         Assert.True(kit.Logged(Log.Level.Error, "WS Error: connection refused"));
     }
 
@@ -158,7 +158,7 @@ public class UIBootstrapTests
     {
         using var kit = new ClientKit(storedToken: "tok");
         kit.Step(2);
-        AppLoadingUI.I!.HideAll();
+        kit.Client.Loading.HideAll();
         if (!neverOpens) kit.Socket.SimulateOpen();
         if (frame != null) kit.Socket.SimulateText(frame);
         kit.Host.Advance(9.8);
@@ -170,10 +170,10 @@ public class UIBootstrapTests
         Assert.Equal(1, kit.Socket.CloseCalls);
         Assert.Equal("login", Screens(kit));
         Assert.True(kit.Host.Ui.IsActive(LoginPanelTests.FORM));
-        Assert.Equal(("OOP!", "Mất kết nối. Vui lòng đăng nhập lại!"), (AppPopup.I!.CurrentTitle, AppPopup.I.CurrentMessage));
+        Assert.Equal(("OOP!", "Mất kết nối. Vui lòng đăng nhập lại!"), (kit.Client.Popup.CurrentTitle, kit.Client.Popup.CurrentMessage));
         kit.Step(3); // the close is answered: no second popup waits behind the first
-        Assert.Equal(0, AppPopup.I.QueuedCount);
-        AppPopup.I.Hide();
+        Assert.Equal(0, kit.Client.Popup.QueuedCount);
+        kit.Client.Popup.Hide();
         kit.Host.Advance(0.3);
         Assert.True(kit.Host.Ui.IsClickable(LoginPanelTests.LOGIN));
     }

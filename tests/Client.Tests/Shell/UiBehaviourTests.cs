@@ -1,5 +1,6 @@
 using System.Numerics;
 using Client.Shell;
+using Client.Shell.Sounds;
 using Engine;
 using Engine.Audio;
 using Engine.Hosting;
@@ -10,12 +11,11 @@ namespace Client.Tests.Shell;
 /// <summary>The panel switch and the small widget behaviours, on a bare scene of the headless host.</summary>
 public sealed class UiBehaviourTests : IDisposable
 {
-    private readonly HeadlessHost _host = new() { FrameLength = 1.0 / 64 };
+    private readonly HeadlessHost _host = new(new ClientServices()) { FrameLength = 1.0 / 64 };
     private readonly GameObject _canvas;
 
     public UiBehaviourTests()
     {
-        ClientPlatform.ResetForTests();
         _canvas = _host.Scene.CreateObject("Canvas");
         _canvas.Rect.Stretch();
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Client.Table;
-using static Client.Tests.Table.TableFixture;
+using static Client.TestSupport.TableFixture;
 
 namespace Client.Tests.Table;
 
@@ -162,7 +162,7 @@ public class ActionBarTests
     {
         using var t = Turn(stack, toCall: 0, myBet: 0, pot: 1000);
         if (share is 0.5 or 1) Click(t, share == 1 ? "Pot" : "HalfPot");
-        else t.Table.OnQuickPotClicked(share);
+        else using (t.Kit.Enter()) t.Table.OnQuickPotClicked(share); // as the scene's own work, so its click finds the sound service
         Assert.Equal(new JsonObject { ["action"] = "BET", ["amount"] = sent }.ToJsonString(), LastAction(t).ToJsonString());
         Assert.Equal(1, t.Played("ui_click"));
     }

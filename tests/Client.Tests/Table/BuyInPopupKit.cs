@@ -69,7 +69,7 @@ internal sealed class MoneyPopupKit : IDisposable
 
     public int MoneyMessagesSent => Kit.Sent().Count(m => m.type is "SIT_DOWN" or "JOIN_TIER" or "REBUY" or "TOP_UP" or "STAND_UP");
 
-    public int Clicks => Fx.Played(Client.Shell.SoundBank.UI_CLICK);
+    public int Clicks => Fx.Played(Client.Shell.Sounds.SoundBank.UI_CLICK);
 
     /// <summary>The app-wide popup's title now showing, dismissed; empty when none shows.</summary>
     public string TakeAppPopup()

@@ -86,32 +86,23 @@ public class DealerTests
     [Fact]
     public void The_scenery_is_drawn_only_when_the_table_first_shows_and_only_what_it_shows()
     {
-        // The art is process-wide, so a fresh index shows what this scene alone has drawn.
+        // The kits share their pictures, so a fresh index shows what this scene alone has drawn.
         var art = new Engine.Graphics.ResourceIndex();
-        var previous = Engine.Graphics.ResourceIndex.Shared;
-        Engine.Graphics.ResourceIndex.Shared = art;
-        try
-        {
-            using var t = new TableFixture();
-            t.Kit.Step(5);
-            var backgrounds = t.Table.tableBgSprites;
-            Assert.All(backgrounds, s => Assert.False(s!.IsGenerated));
-            Assert.All(art.Names(DealerArt.FOLDER), n => Assert.False(art.GetSprite(DealerArt.FOLDER, n)!.IsGenerated));
+        using var t = new TableFixture(services: s => s.Resources = art);
+        t.Kit.Step(5);
+        var backgrounds = t.Table.tableBgSprites;
+        Assert.All(backgrounds, s => Assert.False(s!.IsGenerated));
+        Assert.All(art.Names(DealerArt.FOLDER), n => Assert.False(art.GetSprite(DealerArt.FOLDER, n)!.IsGenerated));
 
-            t.Watch("t1");
-            var snap = TableFixture.Snap(8, TableFixture.Seat("u1", "Minh Anh"));
-            t.Snapshot(snap);
-            t.Kit.Step(2);
-            Assert.Equal(new[] { true, false, true, false }, backgrounds.Select(s => s!.IsGenerated));
-            var drawn = art.Names(DealerArt.FOLDER).Where(n => art.GetSprite(DealerArt.FOLDER, n)!.IsGenerated).ToList();
-            Assert.NotEmpty(drawn);
-            var look = DealerOf(t.Table)!.Name["Dealer_".Length..];
-            Assert.All(drawn, n => Assert.True(n.StartsWith(look + "_") || n.StartsWith("any_"), n));
-        }
-        finally
-        {
-            Engine.Graphics.ResourceIndex.Shared = previous;
-        }
+        t.Watch("t1");
+        var snap = TableFixture.Snap(8, TableFixture.Seat("u1", "Minh Anh"));
+        t.Snapshot(snap);
+        t.Kit.Step(2);
+        Assert.Equal(new[] { true, false, true, false }, backgrounds.Select(s => s!.IsGenerated));
+        var drawn = art.Names(DealerArt.FOLDER).Where(n => art.GetSprite(DealerArt.FOLDER, n)!.IsGenerated).ToList();
+        Assert.NotEmpty(drawn);
+        var look = DealerOf(t.Table)!.Name["Dealer_".Length..];
+        Assert.All(drawn, n => Assert.True(n.StartsWith(look + "_") || n.StartsWith("any_"), n));
     }
 
     [Fact]

@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using static Client.Tests.Table.TableFixture;
+using static Client.TestSupport.TableFixture;
 
 namespace Client.Tests.Table;
 

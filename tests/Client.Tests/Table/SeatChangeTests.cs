@@ -1,6 +1,6 @@
 using System.Numerics;
 using Client.Cards;
-using static Client.Tests.Table.TableFixture;
+using static Client.TestSupport.TableFixture;
 
 namespace Client.Tests.Table;
 

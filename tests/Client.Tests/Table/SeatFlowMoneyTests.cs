@@ -238,10 +238,10 @@ public class SeatFlowMoneyTests
     public void Copying_the_room_id(string shown, string toast, string clipboard)
     {
         using var k = SeatFlowKit.Seated(priv: true);
-        Client.ClientPlatform.Clipboard.SetText("before");
+        k.Kit.Services.Clipboard.SetText("before");
         k.Table.roomIdText!.Text = shown;
         k.Table.CopyTextIDRoom();
-        Assert.Equal((toast, clipboard), (k.Toast, Client.ClientPlatform.Clipboard.GetText()));
+        Assert.Equal((toast, clipboard), (k.Toast, k.Kit.Services.Clipboard.GetText()));
     }
 
     [Fact]

@@ -165,7 +165,7 @@ public class SeatFlowTests
         k.StartHand();
         k.EndHand(); // the button is locked for 10 s
         k.Fx.Receive(leave).Receive(back, $$"""{"tableId":"{{table}}","seat":2}""");
-        Client.Shell.AppLoadingUI.I?.HideAll();
+        k.Kit.Client.Loading.HideAll();
         var next = TableFixture.Snap(8, SeatFlowKit.Players(8, (2, "me", 3000), (6, "ann", 2000)));
         next["tableId"] = table;
         next["isPrivate"] = true;

@@ -1,4 +1,4 @@
-using static Client.Tests.Table.TableFixture;
+using static Client.TestSupport.TableFixture;
 
 namespace Client.Tests.Table;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Client.Table;
 using Engine;
-using static Client.Tests.Table.TableFixture;
+using static Client.TestSupport.TableFixture;
 
 namespace Client.Tests.Table;
 

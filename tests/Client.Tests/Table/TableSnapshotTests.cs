@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Client.Table;
 using Engine;
-using static Client.Tests.Table.TableFixture;
+using static Client.TestSupport.TableFixture;
 
 namespace Client.Tests.Table;
 

@@ -95,7 +95,7 @@ public class CaptureSourceTests
     [InlineData("8-bit")]
     public void A_file_that_cannot_be_read_refuses_the_start(string what)
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         var bytes = what switch
         {
             "not a wav" => "hello, world"u8.ToArray(),

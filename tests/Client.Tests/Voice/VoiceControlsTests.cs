@@ -21,14 +21,14 @@ public class VoiceControlsTests
     /// <summary>The player seated at server seat 0 of a full 8-seat table, the tutorial already seen.</summary>
     private static VoiceFixture Seated(bool granted = true, bool tutorialSeen = true)
     {
-        var v = new VoiceFixture(granted, beforeLaunch: _ =>
+        var v = new VoiceFixture(granted, beforeLaunch: f =>
         {
-            if (tutorialSeen) ClientPlatform.Prefs.SetInt(TableVoiceButtonsUI.PREF_MIC_TUTORIAL_SHOWN, 1);
+            if (tutorialSeen) f.Kit.Services.Prefs.SetInt(TableVoiceButtonsUI.PREF_MIC_TUTORIAL_SHOWN, 1);
         });
         v.Join(seat: 0);
         var seats = string.Join(",", Enumerable.Range(0, 8).Select(i => $$"""{"userId":"u{{i}}","name":"P{{i}}","avatarId":{{i}},"stack":1000}"""));
         v.Kit.Receive("TABLE_SNAPSHOT", $$"""{"tableId":"t1","maxPlayers":8,"seats":[{{seats}}]}""");
-        AppLoadingUI.I?.HideAll();
+        v.Kit.Client.Loading.HideAll();
         v.Step();
         return v;
     }
@@ -94,9 +94,9 @@ public class VoiceControlsTests
     [Fact]
     public void A_spectator_gets_a_locked_microphone_and_a_hint_whose_2_5_s_restart_on_a_second_tap()
     {
-        using var v = new VoiceFixture(beforeLaunch: _ => ClientPlatform.Prefs.SetInt(TableVoiceButtonsUI.PREF_MIC_TUTORIAL_SHOWN, 1));
+        using var v = new VoiceFixture(beforeLaunch: f => f.Kit.Services.Prefs.SetInt(TableVoiceButtonsUI.PREF_MIC_TUTORIAL_SHOWN, 1));
         v.Kit.Receive("VIEWED_TABLE", """{"tableId":"t1"}""");
-        AppLoadingUI.I?.HideAll();
+        v.Kit.Client.Loading.HideAll();
         v.Step();
         var ui = v.Kit.Host.Ui;
         Assert.True(ui.IsActive(SPECTATOR));
@@ -164,13 +164,13 @@ public class VoiceControlsTests
     [InlineData(true, false)]
     public void The_tutorial_shows_once_for_7_s_and_is_marked_before_it_shows(bool seen, bool shows)
     {
-        using var v = new VoiceFixture(beforeLaunch: _ =>
+        using var v = new VoiceFixture(beforeLaunch: f =>
         {
-            if (seen) ClientPlatform.Prefs.SetInt(TableVoiceButtonsUI.PREF_MIC_TUTORIAL_SHOWN, 1);
+            if (seen) f.Kit.Services.Prefs.SetInt(TableVoiceButtonsUI.PREF_MIC_TUTORIAL_SHOWN, 1);
         });
         v.Join().Step(); // the controls' first frame
         Assert.Equal(shows, v.Kit.Host.Ui.IsActive(TUTORIAL));
-        Assert.Equal(1, ClientPlatform.Prefs.GetInt(TableVoiceButtonsUI.PREF_MIC_TUTORIAL_SHOWN));
+        Assert.Equal(1, v.Kit.Services.Prefs.GetInt(TableVoiceButtonsUI.PREF_MIC_TUTORIAL_SHOWN));
         v.Kit.Host.Advance(6.9);
         Assert.Equal(shows, v.Kit.Host.Ui.IsActive(TUTORIAL));
         v.Kit.Host.Advance(0.2);

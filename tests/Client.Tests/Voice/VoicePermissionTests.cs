@@ -44,7 +44,7 @@ public class VoicePermissionTests
         Assert.False(v.Sender.IsRequestingMicPermission);
         Assert.Equal(starts ? 1 : 0, v.Mic.StartCount);
         Assert.False(v.Sender.talking); // the press that asked does not talk
-        var popup = AppPopup.I!;
+        var popup = v.Kit.Client.Popup;
         Assert.Equal(!starts, popup.IsShowing);
         if (!starts)
         {
@@ -77,14 +77,14 @@ public class VoicePermissionTests
         v.Sender.RequestMicPermissionFromUi();
         v.Step();
         Assert.Equal(0, v.Permission.Requests);
-        Assert.False(AppPopup.I!.IsShowing);
+        Assert.False(v.Kit.Client.Popup.IsShowing);
 
         var failing = new ThrowingPermission();
         v.Sender.permission = failing;
         v.Sender.RequestMicPermissionFromUi();
         v.Step();
         Assert.False(v.Sender.IsRequestingMicPermission);
-        Assert.Equal("Chưa có quyền micro", AppPopup.I.CurrentTitle);
+        Assert.Equal("Chưa có quyền micro", v.Kit.Client.Popup.CurrentTitle);
     }
 
     private sealed class ThrowingPermission : IMicrophonePermission

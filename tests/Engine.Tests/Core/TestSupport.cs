@@ -21,48 +21,6 @@ public sealed class Recorder : Component
     protected internal override void OnApplicationQuit() => Add("Quit");
 }
 
-/// <summary>
-/// Collects log lines for the duration of a test. Every capture open at the time sees every
-/// line, so tests that run in parallel never steal each other's lines.
-/// </summary>
-public sealed class LogCapture : IDisposable
-{
-    private static readonly List<LogCapture> Open = new();
-    private static bool _installed;
-    public readonly List<(Log.Level level, string text)> Lines = new();
-
-    public LogCapture()
-    {
-        lock (Open)
-        {
-            if (!_installed)
-            {
-                _installed = true;
-                Engine.Log.Sink = Dispatch;
-            }
-            Open.Add(this);
-        }
-    }
-
-    private static void Dispatch(Log.Level level, string text)
-    {
-        LogCapture[] open;
-        lock (Open) open = Open.ToArray();
-        foreach (var c in open)
-            lock (c.Lines) c.Lines.Add((level, text));
-    }
-
-    public bool Has(Log.Level level, string part)
-    {
-        lock (Lines) return Lines.Exists(x => x.level == level && x.text.Contains(part));
-    }
-
-    public void Dispose()
-    {
-        lock (Open) Open.Remove(this);
-    }
-}
-
 public static class Hosts
 {
     public static HeadlessHost New() => new();

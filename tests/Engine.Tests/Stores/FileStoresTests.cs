@@ -3,7 +3,6 @@ using Engine.Stores;
 
 namespace Engine.Tests.Stores;
 
-[Collection(LogSinkCollection.NAME)]
 public sealed class FileStoresTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "stores-" + Guid.NewGuid().ToString("N"));

@@ -52,38 +52,17 @@ public class EscapeTests
 [Collection("UI")]
 public class GalleryTests
 {
-    private static HeadlessHost Gallery(out LogCaptureScope scope)
+    private static HeadlessHost Gallery(out LogCapture log)
     {
+        log = new LogCapture();
         var host = new HeadlessHost();
-        var root = UiGallery.Build(host.Scene);
-        scope = new LogCaptureScope(root);
+        UiGallery.Build(host.Scene);
         host.Renderer.DrawnText = new List<string>();
         host.Step(3);
         return host;
     }
 
-    /// <summary>
-    /// Keeps a log capture for the test. Other tests log in parallel, so only lines about the
-    /// gallery's own components ("[name] Type.step") or the UI phases count as trouble here.
-    /// </summary>
-    private sealed class LogCaptureScope : IDisposable
-    {
-        private readonly Core.LogCapture _capture = new();
-        private readonly HashSet<string> _tags = new() { "[EventSystem]", "[InputPhase]", "[LayoutPhase]", "[DrawPhase]" };
-
-        public LogCaptureScope(GameObject root)
-        {
-            foreach (var c in root.GetComponentsInChildren<Component>(true)) _tags.Add($"[{c.Name}] {c.GetType().Name}.");
-        }
-
-        public bool AnyTrouble()
-        {
-            lock (_capture.Lines)
-                return _capture.Lines.Exists(l => l.level != Log.Level.Info && _tags.Any(t => l.text.StartsWith(t, StringComparison.Ordinal)));
-        }
-
-        public void Dispose() => _capture.Dispose();
-    }
+    private static bool AnyTrouble(LogCapture log) => log.Lines.Any(l => l.level != Log.Level.Info);
 
     [Fact]
     public void The_gallery_shows_one_of_each_widget_with_its_vietnamese_texts_and_logs_nothing()
@@ -97,7 +76,7 @@ public class GalleryTests
             Assert.Contains(host.Scene.FindObjectsOfType<Component>(), c => c.GetType() == kind);
         Assert.NotEmpty(host.Scene.FindObjectsOfType<GridLayoutGroup>());
         Assert.NotEmpty(host.Scene.FindObjectsOfType<HorizontalLayoutGroup>());
-        Assert.False(scope.AnyTrouble());
+        Assert.False(AnyTrouble(scope));
     }
 
     [Fact]
@@ -140,6 +119,6 @@ public class GalleryTests
         Assert.Equal("Xin chào, nguoichoi01!", ui.Text("Gallery/Login/Status"));
         ui.Choose("Gallery/Controls/Bank", 3);
         Assert.Equal("Ngân hàng Quân Đội", ui.State("Gallery/Controls/Bank").Text);
-        Assert.False(scope.AnyTrouble());
+        Assert.False(AnyTrouble(scope));
     }
 }

@@ -165,7 +165,7 @@ public class PointerRoutingTests
     [Fact]
     public void An_exception_in_a_handler_is_logged_and_the_other_components_still_hear_the_event()
     {
-        using var log = new Core.LogCapture();
+        using var log = new LogCapture();
         var f = new UiFixture();
         var go = UiFixture.Box(f.Canvas, "Box", Centre, new Vector2(200, 200));
         var trigger = new EventTrigger();
