@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.Look;
 using Engine;
 using Engine.Graphics;
 using Engine.UI;
@@ -40,8 +41,8 @@ public sealed partial class HandPowerUI
         var type = UiFactory.Label(go, "Type", "", 26, Gold, TextAlign.MiddleLeft, new Vector2(196, 36));
         type.At(0, 0.5f, 86, 18);
         type.Rect.Pivot = new Vector2(0, 0.5f);
-        type.Wrap = false;
-        type.Overflow = TextOverflow.Ellipsis;
+        // The hand's name is the point of the meter: a long one gets a smaller font before any cut.
+        LabelFit.On(type, 16);
         type.RaycastTarget = false;
 
         var bar = UiFactory.Node(go, "Bar", new Vector2(132, 16));

@@ -83,18 +83,8 @@ public sealed partial class HandPowerUI : Component
             var c = (int)v.category;
             UpdateTypeIconDelayed(c >= 0 && c < categoryIcons.Length ? categoryIcons[c] : null);
         }
-        if (typeText != null)
-        {
-            if (_typeTextSize <= 0) _typeTextSize = typeText.FontSize;
-            typeText.Text = FormatHandVN(v, showDetails);
-            // The hand's name is the point of the meter: a long one gets a smaller font before any cut.
-            LabelFit.Shrink(typeText, _typeTextSize, TYPE_TEXT_MIN_SIZE, Scene);
-        }
+        if (typeText != null) typeText.Text = FormatHandVN(v, showDetails);
     }
-
-    /// <summary>The hand name's size as the scene made it; a name too long for its box is set smaller, down to the floor.</summary>
-    private float _typeTextSize;
-    private const float TYPE_TEXT_MIN_SIZE = 16;
 
     private static void Read(IReadOnlyList<string?>? codes, int max, List<Card> into)
     {

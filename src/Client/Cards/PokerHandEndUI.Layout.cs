@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.Look;
 using Client.Net;
 using Engine;
 using Engine.Graphics;
@@ -190,8 +191,7 @@ public sealed partial class PokerHandEndUI
         ribbon.RaycastTarget = false;
         var caption = UiFactory.Label(banner, "Text", "", 40 * k, Color.Rgb(255, 231, 160));
         UiFactory.Stretch(caption.GameObject, 150 * k, 60 * k, 10 * k, 18 * k);
-        caption.Wrap = false;
-        caption.Overflow = TextOverflow.Ellipsis;
+        LabelFit.On(caption, 22);
         banner.SetActive(false);
         ui.winHandTypeRoot = banner.Rect;
         ui.winHandTypeImages = new UIImage?[] { ribbon };

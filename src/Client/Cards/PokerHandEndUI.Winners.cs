@@ -12,10 +12,6 @@ namespace Client.Cards;
 public sealed partial class PokerHandEndUI
 {
     private const float MIN_ANIM = 0.01f;
-    private const float CAPTION_MIN_SIZE = 22;
-
-    /// <summary>The caption's size as the scene made it; a long hand name is set smaller, down to the floor.</summary>
-    private float _captionSize;
 
     internal readonly bool[,] seatMask = new bool[SEAT_COUNT, MAX_CARDS];
     internal readonly bool[] boardMask = new bool[BOARD_SIZE];
@@ -150,12 +146,7 @@ public sealed partial class PokerHandEndUI
             img.Enabled = picture != null;
             img.Color = Color.White;
         }
-        if (winHandTypeText != null)
-        {
-            if (_captionSize <= 0) _captionSize = winHandTypeText.FontSize;
-            winHandTypeText.Text = HandPowerUI.FormatHandVN(CaptionValue(c, cards, board));
-            LabelFit.Shrink(winHandTypeText, _captionSize, CAPTION_MIN_SIZE, Scene);
-        }
+        if (winHandTypeText != null) winHandTypeText.Text = HandPowerUI.FormatHandVN(CaptionValue(c, cards, board));
 
         CaptureBannerBase();
         winHandTypeRoot.AnchoredPosition = winHandBasePos;
