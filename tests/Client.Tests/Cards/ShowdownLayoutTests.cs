@@ -113,8 +113,6 @@ public class ShowdownLayoutTests
              "showdown":{"board":["QS","9H","4D","QC","2S"],"reveal":{{Reveal(all, omaha)}},"wonBySeat":{{won}} } }
             """);
         var (faults, seen) = Watch(t, 6);
-        // Known limit: a result list of more than four rows grows over the right-hand seat of eight.
-        faults.RemoveWhere(f => maxPlayers == 8 && f.Contains("screen seat 6 and result list"));
         Assert.True(faults.Count == 0, string.Join("\n", faults.Order()));
         for (var k = 0; k < maxPlayers; k++) Assert.Contains("hand" + k, seen);
     }
@@ -126,7 +124,12 @@ public class ShowdownLayoutTests
         var result = f.Kit.Client.TableRoot.GetComponentInChildren<PokerResultUI>(includeInactive: true)!;
         f.Receive("HAND_END", """{"reason":"ALL_FOLDED","winners":[2],"pot":100}""");
         Assert.True(result.showdownRoot!.ActiveInHierarchy);
-        var hit = f.Kit.Host.Ui.HitAt(f.Kit.Host.Ui.CenterOf(result.showdownRoot.Path));
-        Assert.Same(result.showdownRoot, hit);
+        // The title and the row: each a part of the list, which scrolls under a drag.
+        foreach (var at in new[] { result.showdownRoot.Find("Title")!, result.showdownRows!.GameObject })
+        {
+            var hit = f.Kit.Host.Ui.HitAt(f.Kit.Host.Ui.CenterOf(at.Path));
+            Assert.NotNull(hit);
+            Assert.StartsWith(result.showdownRoot.Path + "/", hit.Path + "/");
+        }
     }
 }
