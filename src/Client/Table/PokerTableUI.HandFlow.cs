@@ -76,7 +76,7 @@ public sealed partial class PokerTableUI
 
         if (lastStage != null && !string.Equals(stage, lastStage, StringComparison.Ordinal)) ChangeStreet(stage);
 
-        if (roundPotText != null) roundPotText.Text = "Pot: " + NumberFormatUtil.FormatMoney(pot);
+        SetPotLine("Pot: " + NumberFormatUtil.FormatMoney(pot));
         PotChipsSetPotTotal(pot);
 
         toCall = p.GetDouble("toCall");

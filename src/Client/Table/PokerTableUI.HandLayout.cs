@@ -64,6 +64,14 @@ public sealed partial class PokerTableUI
         return half;
     }
 
+    /// <summary>The pot line; its pill shows only with a pot to name.</summary>
+    private void SetPotLine(string text)
+    {
+        if (roundPotText == null) return;
+        roundPotText.Text = text;
+        roundPotText.GameObject.Parent?.SetActive(text.Length > 0);
+    }
+
     private static void BuildHandInfo(PokerTableUI ui, GameObject root)
     {
         var potPill = UiFactory.Panel(root, "RoundPot", new Vector2(320, 44), PillFill, 22, false);
@@ -75,6 +83,7 @@ public sealed partial class PokerTableUI
         var pot = UiFactory.Label(potPill.GameObject, "Text", "", 26, Gold);
         pot.Wrap = false;
         ui.roundPotText = pot;
+        potPill.GameObject.SetActive(false);
 
         var log = UiFactory.Label(root, "RoundLog", "", 20, SoftText.WithAlpha(0.85f), TextAlign.UpperLeft, new Vector2(INFO_COLUMN_W, 96));
         // Under the tier and wallet lines, so a long hand never runs over them: a line per street.

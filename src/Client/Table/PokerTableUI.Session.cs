@@ -119,7 +119,7 @@ public sealed partial class PokerTableUI
         var badges = Math.Max(seatActionRoots.Length, seatActionTexts.Length);
         for (var u = 0; u < badges; u++) HideSeatActionUI(u);
         ClearBlindIcons();
-        if (roundPotText != null) roundPotText.Text = "";
+        SetPotLine("");
         if (roundLogText != null) roundLogText.Text = "";
 
         lastHandSeq = -1;
