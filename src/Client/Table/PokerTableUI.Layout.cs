@@ -25,18 +25,19 @@ public sealed partial class PokerTableUI
     /// <summary>
     /// Slot centres, blind-icon offsets and bet-chip points per table size, screen seat 0 at the
     /// bottom, clockwise. The player's icon sits left of the avatar, clear of the hole cards; the
-    /// bottom corner seats' outwards, clear of the cards they show.
+    /// bottom corner seats' above their action badge, on the felt, clear of the cards they show and
+    /// of the action bar.
     /// </summary>
     private static readonly (Vector2 pos, Vector2 blind, Vector2 bet)[] EightMax =
     {
         (new(960, 122), new(-150, 92), new(860, 252)),
-        (new(440, 200), new(-148, 74), new(610, 300)),
+        (new(440, 200), new(-60, 180), new(610, 300)),
         (new(200, 505), new(142, 40), new(370, 470)),
         (new(440, 790), new(146, 20), new(600, 690)),
         (new(960, 800), new(-150, -30), new(1100, 700)),
         (new(1480, 790), new(-146, 20), new(1320, 690)),
         (new(1720, 505), new(-142, 40), new(1560, 400)),
-        (new(1480, 200), new(148, 74), new(1320, 300)),
+        (new(1480, 200), new(60, 180), new(1320, 300)),
     };
 
     // Six seats take the eight-seat places without the two side seats, so the bottom-right corner

@@ -19,7 +19,7 @@ public class SeatLayoutTests
         return t;
     }
 
-    // Every seat in turn is the dealer (its neighbours the blinds), has just called, and is to act.
+    // Every seat in turn is the dealer (its neighbours the blinds), has just called, and is to act; then the player is.
     [Theory]
     [InlineData(8, "HE52")]
     [InlineData(6, "HE52")]
@@ -40,9 +40,14 @@ public class SeatLayoutTests
             if (d == 0) t.Receive("HOLE_CARDS", mode == "OMAHA" ? """{"handSeq":1,"cards":["AH","KD","5C","6C"]}""" : """{"handSeq":1,"cards":["AH","KD"]}""");
             t.Action(d, "CALL", 1000);
             t.Kit.Host.Advance(1.5); // the cards land, the meter shows
-            var boxes = TableBoxes.Now(t);
-            foreach (var b in boxes) seen.Add(b.Name);
-            faults.UnionWith(TableBoxes.Clashes(boxes));
+            Look();
+            if (d == 2) continue;
+            t.Receive("HAND_STATE", $$"""
+                {"handSeq":1,"stage":"FLOP","pot":6000,"board":["QS","9H","4D"],"dealerSeat":{{d}},"sbSeat":{{(d + 1) % maxPlayers}},
+                 "bbSeat":{{(d + 2) % maxPlayers}},"currentTurnSeat":2,"toCall":1000,"minRaise":1000,"turnStartedAt":{{now}},"turnTimeoutMs":20000,"serverNow":{{now + 5000}}}
+                """);
+            t.Kit.Host.Advance(0.5);
+            Look();
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults.Order()));
         for (var u = 0; u < maxPlayers; u++)
@@ -53,6 +58,14 @@ public class SeatLayoutTests
         }
         Assert.Contains(seen, n => n.StartsWith("hole card"));
         Assert.Contains("button Fold", seen);
+        Assert.Contains("raise panel", seen);
+
+        void Look()
+        {
+            var boxes = TableBoxes.Now(t);
+            foreach (var b in boxes) seen.Add(b.Name);
+            faults.UnionWith(TableBoxes.Clashes(boxes));
+        }
     }
 
     [Theory]

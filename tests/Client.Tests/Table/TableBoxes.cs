@@ -70,6 +70,8 @@ internal static class TableBoxes
         if (table.resultText!.Text.Length > 0) Add(table.resultText.GameObject, "result line", "result");
         Add(table.roundPotText!.GameObject.Parent, "pot line", "pot");
         Add(table.tableChatGroup!.GameObject, "toast", "toast");
+        // The quick raises sit over the raise panel's top edge: one control with the buttons.
+        Add(table.raiseSlider?.GameObject, "raise panel", "button");
         var chat = root.GetComponentInChildren<TableChatEmojiUI>(includeInactive: true);
 
         for (var u = 0; u < table.seatCount; u++)
