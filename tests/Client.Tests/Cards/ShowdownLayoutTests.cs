@@ -1,8 +1,4 @@
-using System.Numerics;
 using Client.Cards;
-using Client.Table;
-using Engine;
-using Engine.UI;
 using Client.Tests.Table;
 
 namespace Client.Tests.Cards;
