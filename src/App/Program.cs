@@ -34,6 +34,15 @@ var assetCache = AssetCache.ForBuild(AssetCache.BuildKey(typeof(ClientScene).Ass
 AssetCache.UseForProcess(assetCache);
 _ = Task.Run(assetCache.PruneOtherBuilds);
 
+// What the first frame's start steps reach for (the HTTP stack and URIs of the configuration
+// fetch, the voice codec's native library) is loaded beside the window opening, not in that frame.
+_ = Task.Run(() =>
+{
+    _ = HttpMethod.Get;
+    _ = Uri.TryCreate("https://localhost/", UriKind.Absolute, out _);
+    _ = Client.ChatVoice.VoiceCodec.IsNative;
+});
+
 // The scene is built whole, beside the window opening: neither needs the other until the window attaches.
 var scene = new Scene(services: services);
 var building = Task.Run(() => ClientScene.Build(scene, settings));

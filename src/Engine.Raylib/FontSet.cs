@@ -19,8 +19,16 @@ internal sealed unsafe class FontSet : ITextMetrics, IDisposable
     private const int LARGE = 112;
     private const int GLYPH_INTS = 8;
     private const int HEAD = 24;
-    private readonly Font _small, _large;
+    private readonly Font _small, _largeAscii;
+    private Font _large;
     private readonly bool _loaded;
+    private bool _largeLoaded;
+    // The large atlas of every code point is the biggest by far and few windows draw large text
+    // beyond ASCII (the splash title is ASCII), so it is made the first time such a text is drawn.
+    private readonly string? _file;
+    private readonly int[]? _cps;
+    private readonly AssetCache? _cache;
+    private readonly int _thread = Environment.CurrentManagedThreadId;
 
     public static readonly string[] SearchPaths =
     {
@@ -38,12 +46,14 @@ internal sealed unsafe class FontSet : ITextMetrics, IDisposable
         if (file == null)
         {
             Log.Warning("[FontSet] no TTF font found; text falls back to raylib's built-in font (no Vietnamese)");
-            _small = _large = Raylib_cs.Raylib.GetFontDefault();
+            _small = _large = _largeAscii = Raylib_cs.Raylib.GetFontDefault();
+            _largeLoaded = true;
             return;
         }
         var cps = CodePoints();
         _small = Load(file, SMALL, cps, cache);
-        _large = Load(file, LARGE, cps, cache);
+        _largeAscii = Load(file, LARGE, AsciiCodePoints(), cache);
+        (_file, _cps, _cache) = (file, cps, cache);
         _loaded = true;
     }
 
@@ -76,7 +86,7 @@ internal sealed unsafe class FontSet : ITextMetrics, IDisposable
             var info = new FileInfo(file);
             var list = new byte[cps.Length * 4];
             MemoryMarshal.AsBytes(cps.AsSpan()).CopyTo(list);
-            var digest = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(list))[..16];
+            var digest = AssetCache.Digest(list, 16);
             return $"font/{info.FullName}/{info.Length}/{info.LastWriteTimeUtc.Ticks}/{size}/{digest}";
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -180,12 +190,41 @@ internal sealed unsafe class FontSet : ITextMetrics, IDisposable
         return list.ToArray();
     }
 
-    public Font For(float pixelSize) => pixelSize <= SMALL * 1.1f ? _small : _large;
+    /// <summary>Whether the large atlas of every code point has been made.</summary>
+    internal bool LargeLoaded => _largeLoaded;
+
+    /// <summary>The atlas that draws <paramref name="text"/> at this size in pixels.</summary>
+    public Font For(float pixelSize, ReadOnlySpan<char> text)
+    {
+        if (pixelSize <= SMALL * 1.1f) return _small;
+        if (_largeLoaded) return _large;
+        if (IsAscii(text)) return _largeAscii;
+        // The atlas goes to the GPU: only the window's own thread makes it.
+        if (Environment.CurrentManagedThreadId != _thread) return _small;
+        _large = Load(_file!, LARGE, _cps!, _cache);
+        _largeLoaded = true;
+        return _large;
+    }
+
+    private static bool IsAscii(ReadOnlySpan<char> text)
+    {
+        foreach (var c in text)
+            if (c is < ' ' or > '~') return false;
+        return true;
+    }
+
+    private static int[] AsciiCodePoints()
+    {
+        var cps = new int[0x7E - 0x20 + 1];
+        for (var i = 0; i < cps.Length; i++) cps[i] = 0x20 + i;
+        return cps;
+    }
 
     public float MeasureWidth(ReadOnlySpan<char> text, float fontSize)
     {
         if (text.IsEmpty) return 0;
-        return Measure(For(fontSize), text, fontSize);
+        // One font's advances for every size, so a text measures the same whichever atlas draws it.
+        return Measure(_small, text, fontSize);
     }
 
     public float LineHeight(float fontSize) => fontSize * 1.2f;
@@ -212,6 +251,7 @@ internal sealed unsafe class FontSet : ITextMetrics, IDisposable
     {
         if (!_loaded) return;
         Raylib_cs.Raylib.UnloadFont(_small);
-        Raylib_cs.Raylib.UnloadFont(_large);
+        Raylib_cs.Raylib.UnloadFont(_largeAscii);
+        if (_largeLoaded) Raylib_cs.Raylib.UnloadFont(_large);
     }
 }

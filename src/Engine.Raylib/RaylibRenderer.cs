@@ -192,7 +192,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         var px = fontSize * Scale;
         if (px < 1) return;
-        FontSet.Draw(_fonts.For(px), text, ToScreen(topLeft), px, C(color));
+        FontSet.Draw(_fonts.For(px, text), text, ToScreen(topLeft), px, C(color));
     }
 
     public void PushClip(RectF worldRect)

@@ -33,6 +33,8 @@ public sealed unsafe class RaylibWindow : IDisposable
     public IClipboard Clipboard { get; } = new RaylibClipboard();
     public IScreenControl Screen { get; }
     public ITextMetrics TextMetrics => _fonts;
+
+    internal FontSet Fonts => _fonts;
     public IRenderer Renderer => _renderer;
 
     public RaylibWindow(WindowOptions options)

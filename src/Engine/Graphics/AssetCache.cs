@@ -3,7 +3,6 @@ using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Engine.Graphics;
@@ -70,7 +69,7 @@ public sealed class AssetCache
     {
         var bytes = new List<byte>();
         foreach (var a in assemblies) bytes.AddRange(a.ManifestModule.ModuleVersionId.ToByteArray());
-        return Convert.ToHexStringLower(SHA256.HashData(bytes.ToArray()))[..16];
+        return Digest(bytes.ToArray(), 16);
     }
 
     /// <summary>The cache of <paramref name="buildKey"/> under the user's cache folder.</summary>
@@ -325,8 +324,34 @@ public sealed class AssetCache
     {
         if (string.IsNullOrEmpty(kind) || !kind.All(char.IsAsciiLetterLower))
             throw new ArgumentException("kind must be lower-case letters", nameof(kind));
-        var digest = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(key)))[..32];
+        var digest = Digest(Encoding.UTF8.GetBytes(key), 32);
         return Path.Combine(Folder, kind + "-" + digest + ".bin");
+    }
+
+    /// <summary>
+    /// A stable name of up to 128 bits for a key, in lower-case hex. Not a cryptographic hash: a
+    /// name that two keys share reads as absent (every entry carries its key), and it spares the
+    /// start-up the loading of the platform's crypto library.
+    /// </summary>
+    public static string Digest(ReadOnlySpan<byte> data, int hexChars)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(hexChars, 32);
+        Span<byte> both = stackalloc byte[16];
+        BinaryPrimitives.WriteUInt64BigEndian(both, Mix(data, 0x243F6A8885A308D3UL));
+        BinaryPrimitives.WriteUInt64BigEndian(both[8..], Mix(data, 0x13198A2E03707344UL));
+        return Convert.ToHexStringLower(both)[..hexChars];
+    }
+
+    private static ulong Mix(ReadOnlySpan<byte> data, ulong seed)
+    {
+        var h = seed ^ (ulong)data.Length;
+        foreach (var b in data) h = (h ^ b) * 0x100000001B3UL;
+        // A full avalanche, so that every input bit reaches every output bit.
+        h ^= h >> 33;
+        h *= 0xFF51AFD7ED558CCDUL;
+        h ^= h >> 33;
+        h *= 0xC4CEB9FE1A85EC53UL;
+        return h ^ (h >> 33);
     }
 
     /// <summary>A fast 64-bit checksum; it guards against torn and damaged files, not tampering.</summary>

@@ -41,15 +41,15 @@ public sealed class HttpFacility : IHttpFacility
     })
     { Timeout = Timeout.InfiniteTimeSpan });
 
-    private readonly HttpClient _client;
+    private readonly HttpClient? _ownClient;
     private readonly HttpFacilityOptions _options;
 
     public HttpFacility(HttpFacilityOptions? options = null)
     {
         _options = options ?? new HttpFacilityOptions();
-        _client = _options.Handler == null
-            ? SharedClient.Value
-            : new HttpClient(_options.Handler, disposeHandler: false) { Timeout = Timeout.InfiniteTimeSpan };
+        // The shared client is made by the first request, on its pool thread.
+        if (_options.Handler != null)
+            _ownClient = new HttpClient(_options.Handler, disposeHandler: false) { Timeout = Timeout.InfiniteTimeSpan };
     }
 
     public HttpFacilityOptions Options => _options;
@@ -60,7 +60,10 @@ public sealed class HttpFacility : IHttpFacility
         if (!EndpointPolicy.TryHttpUri(request.Url, _options.AllowInsecure, out var uri, out var error))
             return HttpCall.Failed(request.Method, request.Url ?? "", error);
         var call = new HttpCall(request.Method, request.Url);
-        _ = RunAsync(call, request, uri);
+        // Over the network the request is set up on a pool thread: the first one loads and
+        // compiles the whole HTTP stack, which would otherwise hold the caller's frame.
+        if (_ownClient == null) _ = Task.Run(() => RunAsync(call, request, uri));
+        else _ = RunAsync(call, request, uri);
         return call;
     }
 
@@ -78,7 +81,7 @@ public sealed class HttpFacility : IHttpFacility
         try
         {
             using var message = BuildMessage(spec, uri);
-            using var reply = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, limit.Token)
+            using var reply = await (_ownClient ?? SharedClient.Value).SendAsync(message, HttpCompletionOption.ResponseHeadersRead, limit.Token)
                 .ConfigureAwait(false);
             gotReply = true;
             int code = (int)reply.StatusCode;

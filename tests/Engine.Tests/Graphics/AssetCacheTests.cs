@@ -42,6 +42,7 @@ public sealed class AssetCacheTests : IDisposable
         var tests = typeof(AssetCacheTests).Assembly;
         Assert.Equal(AssetCache.BuildKey(engine), AssetCache.BuildKey(engine));
         Assert.NotEqual(AssetCache.BuildKey(engine), AssetCache.BuildKey(engine, tests));
+        Assert.Matches("^[0-9a-f]{16}$", AssetCache.BuildKey(engine));
 
         // Another build's entry is never read; its folder is pruned once no run has used it for a
         // while, and left alone while that build may still be running beside this one.
@@ -209,5 +210,21 @@ public sealed class AssetCacheTests : IDisposable
         int P(int x, int y, int k) => img.Pixels[(y * 5 + x) * 4 + k];
         for (var k = 0; k < 4; k++)
             Assert.Equal((P(0, 0, k) + P(1, 0, k) + P(0, 1, k) + P(1, 1, k) + 2) >> 2, chain[40 + k]);
+    }
+
+    [Fact]
+    public void A_digest_is_stable_hex_and_tells_near_keys_apart()
+    {
+        var a = "font/usr/share/fonts/a.ttf/100/48"u8;
+        var b = "font/usr/share/fonts/a.ttf/100/49"u8;
+        Assert.Equal(AssetCache.Digest(a, 32), AssetCache.Digest(a.ToArray(), 32));
+        Assert.Matches("^[0-9a-f]{32}$", AssetCache.Digest(a, 32));
+        Assert.Equal(AssetCache.Digest(a, 32)[..16], AssetCache.Digest(a, 16));
+        Assert.NotEqual(AssetCache.Digest(a, 32), AssetCache.Digest(b, 32));
+        // Both halves change with one byte, so a short name is as good as the long one's front.
+        Assert.NotEqual(AssetCache.Digest(a, 32)[16..], AssetCache.Digest(b, 32)[16..]);
+        Assert.NotEqual(AssetCache.Digest([], 16), AssetCache.Digest([0], 16));
+        var bytes = a.ToArray();
+        Assert.Throws<ArgumentOutOfRangeException>(() => AssetCache.Digest(bytes, 33));
     }
 }
