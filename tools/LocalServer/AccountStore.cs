@@ -12,7 +12,7 @@ namespace LocalServer;
 /// opening balance when the database does not hold them yet; after that their balance is the
 /// ledger's. The per-address login lock lives in memory only. Thread-safe.
 /// </summary>
-public sealed class AccountStore
+public sealed partial class AccountStore
 {
     public const int USERNAME_MIN = 5;
     public const int USERNAME_MAX = 15;

@@ -18,7 +18,7 @@ public sealed record ReceivedMessage(int ClientId, string? Type, JsonObject? Pay
 /// what the world sends to each user's connections in order, records what clients send, and lets
 /// a test push frames, go silent, close with a code or drop the link.
 /// </summary>
-public sealed class GameHub : IGameOutput
+public sealed partial class GameHub : IGameOutput
 {
     private static readonly JsonSerializerOptions WriteOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
@@ -247,6 +247,9 @@ public sealed class GameHub : IGameOutput
             case "PING":
                 if (!Silent) c.Post(Encoding.UTF8.GetBytes(Envelope("PONG", null)), WebSocketMessageType.Text);
                 break;
+            case "SET_FULL_NAME" or "SET_AVATAR" when c.UserId is { } who:
+                OnProfileChange(who, type, payload);
+                break;
             case not null when c.UserId is { } userId && GameWorld.MessageTypes.Contains(type):
                 InWorld(type, () => World.Handle(userId, type, payload));
                 break;
@@ -286,7 +289,7 @@ public sealed class GameHub : IGameOutput
             c.PostText(Envelope("ERROR", new JsonObject { ["code"] = "BAD_TOKEN" }));
             return;
         }
-        var name = string.IsNullOrWhiteSpace(user.FullName) ? user.Name : user.FullName;
+        var name = ShownName(user.FullName, user.Name);
         // Under the world's lock: "AUTH_OK" comes before anything the tables send this connection.
         lock (World.Gate)
         {

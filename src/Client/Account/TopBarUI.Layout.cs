@@ -76,6 +76,7 @@ public sealed partial class TopBarUI
         ui.avatarImage.At(0, 0.5f, 4, 0).RaycastTarget = false;
         ui.nameText = LookKit.Caption(profile, "Name", GUEST_NAME, 28, Palette.Text, new Vector2(210, 38));
         ui.nameText.At(0, 0.5f, 82, 14);
+        LabelFit.On(ui.nameText, 20);
         LookKit.Caption(profile, "Hint", "Hồ sơ của bạn", 20, Palette.Quiet, new Vector2(210, 28)).At(0, 0.5f, 82, -20);
 
         bar.AddComponent(ui);

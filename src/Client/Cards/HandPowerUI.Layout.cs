@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.Look;
 using Engine;
 using Engine.Graphics;
 using Engine.UI;
@@ -9,7 +10,7 @@ namespace Client.Cards;
 // written out above a bar, and the percent at the bar's end.
 public sealed partial class HandPowerUI
 {
-    public static readonly Vector2 SIZE = new(300, 92);
+    public static readonly Vector2 SIZE = new(290, 92);
 
     private static readonly Color Plate = new(0.06f, 0.09f, 0.14f, 0.9f);
     private static readonly Color Gold = Color.Rgb(236, 196, 92);
@@ -31,22 +32,22 @@ public sealed partial class HandPowerUI
             RaycastTarget = false,
         });
 
-        var icon = UiFactory.Image(go, "Icon", null, new Vector2(72, 72));
+        var icon = UiFactory.Image(go, "Icon", null, new Vector2(66, 66));
         icon.At(0, 0.5f, 10, 0);
         icon.Rect.Pivot = new Vector2(0, 0.5f);
         icon.RaycastTarget = false;
         icon.Enabled = false;
 
         var type = UiFactory.Label(go, "Type", "", 26, Gold, TextAlign.MiddleLeft, new Vector2(196, 36));
-        type.At(0, 0.5f, 94, 18);
+        type.At(0, 0.5f, 86, 18);
         type.Rect.Pivot = new Vector2(0, 0.5f);
-        type.Wrap = false;
-        type.Overflow = TextOverflow.Ellipsis;
+        // The hand's name is the point of the meter: a long one gets a smaller font before any cut.
+        LabelFit.On(type, 16);
         type.RaycastTarget = false;
 
         var bar = UiFactory.Node(go, "Bar", new Vector2(132, 16));
         bar.Rect.AnchorMin = bar.Rect.AnchorMax = bar.Rect.Pivot = new Vector2(0, 0.5f);
-        bar.Rect.AnchoredPosition = new Vector2(94, -20);
+        bar.Rect.AnchoredPosition = new Vector2(86, -20);
         bar.AddComponent(new UIImage { Color = Track, CornerRadius = 8, OutlineWidth = 1.5f, OutlineColor = Gold.WithAlpha(0.45f), RaycastTarget = false });
         var fillArea = new GameObject("Fill Area", bar);
         UiFactory.Stretch(fillArea, 2, 2, 2, 2);
@@ -57,12 +58,12 @@ public sealed partial class HandPowerUI
         bar.AddComponent(slider);
 
         var percent = UiFactory.Label(go, "Percent", "0", 24, Color.White, TextAlign.MiddleRight, new Vector2(40, 30));
-        percent.At(0, 0.5f, 228, -20);
+        percent.At(0, 0.5f, 220, -20);
         percent.Rect.Pivot = new Vector2(0, 0.5f);
         percent.Wrap = false;
         percent.RaycastTarget = false;
         var sign = UiFactory.Label(go, "PercentSign", "%", 18, Color.Rgb(196, 206, 222), TextAlign.MiddleLeft, new Vector2(18, 30));
-        sign.At(0, 0.5f, 269, -20);
+        sign.At(0, 0.5f, 261, -20);
         sign.Rect.Pivot = new Vector2(0, 0.5f);
         sign.RaycastTarget = false;
 

@@ -107,6 +107,25 @@ public sealed partial class PokerCardsUI
         if (showHandEndToken == token) ClearAll();
     }
 
+    /// <summary>
+    /// The player's seat changed (the table screen tells): the overlay is drawn again at the new
+    /// seats, and a player who no longer sits keeps no cards, meter or suggestion of that seat.
+    /// </summary>
+    public void FollowSeatRotation()
+    {
+        if (ws == null || ws.MySeat < 0)
+        {
+            Stop(ref holeCo);
+            Array.Clear(myHole);
+            HideHoleUiForHandEnd(true);
+            HideHandPower();
+            suggestStage = SuggestStage.None;
+            suggestUI?.HideAll();
+        }
+        if (currentHandEndPacket != null && handEndUI?.root is { ActiveSelf: true })
+            handEndUI.RedrawAtSeats(currentHandEndPacket, cachedBoard);
+    }
+
     private void OnHandEndShowState(JsonObject p)
     {
         if (currentHandEndPacket == null) return;

@@ -18,10 +18,12 @@ public sealed partial class PokerCardsUI
     public static readonly Vector2 HOLE2_CARD = new(126, 176);
     public static readonly Vector2[] HOLE2_AT = { new(1152, 150), new(1246, 150) };
     public static readonly Vector2 HOLE4_CARD = new(98, 137);
-    public static readonly Vector2[] HOLE4_AT = { new(1134, 140), new(1192, 140), new(1250, 140), new(1308, 140) };
+    // Above the action bar: the last card would lie on the fold button.
+    public static readonly Vector2[] HOLE4_AT = { new(1134, 166), new(1192, 166), new(1250, 166), new(1308, 166) };
 
     public static readonly Vector2 DECK_AT = new(960, 700);
-    public static readonly Vector2 METER_AT = new(698, 70);
+    // Between the bottom-left seat's plate and the player's own.
+    public static readonly Vector2 METER_AT = new(700, 70);
     public static readonly Vector2 SUGGEST_AT = new(1402, 505);
 
     /// <summary>Builds the card layer over the table screen under <paramref name="tableRoot"/>, references set.</summary>

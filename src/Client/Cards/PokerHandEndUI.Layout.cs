@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.Look;
 using Client.Net;
 using Engine;
 using Engine.Graphics;
@@ -33,11 +34,16 @@ public sealed partial class PokerHandEndUI
 {
     private static readonly Vector2 TABLE_CENTER = new(960, 500);
     private static readonly Vector2 MY_CARD = new(104, 146);
-    private const float MY_STEP = 70;
+    private const float MY_STEP = 62;
     private static readonly Vector2 SEAT_CARD = new(80, 112);
-    private const float SEAT_STEP = 48;
-    public static readonly Vector2 BANNER_AT = new(960, 240);
-    private const float BANNER_RISE = 120;
+    // Fanned tight, each card's corner index still showing, so a hand of four fits beside its seat.
+    private const float SEAT_STEP = 34;
+    /// <summary>The banner sits between the player's seat and the board, and rises only as far as the board.</summary>
+    public static readonly Vector2 BANNER_AT = new(960, 336);
+    private const float BANNER_RISE = 40;
+    private const float BANNER_SCALE = 0.8f;
+    /// <summary>An amount above the cards clears their corner index; one below may cover the cards' lower edge.</summary>
+    private const float MONEY_ABOVE = 81, MONEY_BELOW = -63;
 
     private static readonly Color Gold = Color.Rgb(236, 196, 92);
 
@@ -84,30 +90,29 @@ public sealed partial class PokerHandEndUI
     }
 
     /// <summary>
-    /// Where a seat's cards go: the player's beside the avatar where the hole cards lie, the others
-    /// towards the felt. The pot line and the board fill the felt below the top seat, so its cards go
-    /// above its head; the player's own cards and amount lie inwards of the bottom corner seats, so
-    /// theirs go up towards the felt, clear of the hand-type banner.
+    /// Where a seat's shown cards go, each nearer its own seat than any other and clear of the
+    /// board, the banner and the neighbours' cards: the player's where the hole cards lie, the top
+    /// seat's beside its avatar, the corner seats' inwards towards the middle of the felt, the side
+    /// seats' inwards, level with their avatar.
     /// </summary>
     internal static Vector2 CardsOffset(Vector2 seat)
     {
         var dx = seat.X - TABLE_CENTER.X;
-        if (MathF.Abs(dx) < 60) return seat.Y < TABLE_CENTER.Y ? new Vector2(250, 24) : new Vector2(0, 215);
-        if (IsBottomCorner(seat)) return new Vector2(dx < 0 ? 130 : -130, 230);
-        // Clear of the dealer and blind icons, which sit about 145 units inwards of the avatar.
-        return new Vector2(dx < 0 ? 235 : -235, 16);
+        var inward = dx < 0 ? 1f : -1f;
+        if (MathF.Abs(dx) < 60) return seat.Y < TABLE_CENTER.Y ? new Vector2(260, 24) : new Vector2(226, 40);
+        if (seat.Y > TABLE_CENTER.Y + 150) return new Vector2(inward * 204, -83);
+        if (seat.Y < TABLE_CENTER.Y - 150) return new Vector2(inward * 180, 157);
+        return new Vector2(inward * 270, 35);
     }
-
-    private static bool IsBottomCorner(Vector2 seat) => MathF.Abs(seat.X - TABLE_CENTER.X) >= 60 && seat.Y < TABLE_CENTER.Y - 150;
 
     private static Vector2 MoneyOffset(Vector2 seat, bool mine)
     {
+        // The player's amount leans towards the avatar: the bottom-right seat's lies right of it.
+        if (mine) return new Vector2(-90, MY_CARD.Y / 2 + 40);
         var dx = seat.X - TABLE_CENTER.X;
-        if (mine) return new Vector2(0, MY_CARD.Y / 2 + 40);
-        if (MathF.Abs(dx) < 60 && seat.Y >= TABLE_CENTER.Y) return new Vector2(SEAT_STEP * 1.5f + SEAT_CARD.X / 2 + 84, 0);
-        // Beside the cards, on the seat's own side: above them lie the next seat's cards.
-        if (IsBottomCorner(seat)) return new Vector2(dx < 0 ? -150 : 150, 0);
-        return new Vector2(0, SEAT_CARD.Y / 2 + 28);
+        // Corner seats have their neighbours' cards above theirs; the others have room above.
+        var corner = MathF.Abs(dx) >= 60 && MathF.Abs(seat.Y - TABLE_CENTER.Y) > 150;
+        return new Vector2(0, corner ? MONEY_BELOW : MONEY_ABOVE);
     }
 
     private static SeatShowUI BuildSeat(GameObject parent, int k, RectTransform? target, Sprite? glow)
@@ -177,16 +182,16 @@ public sealed partial class PokerHandEndUI
 
     private static void BuildBanner(PokerHandEndUI ui, GameObject root)
     {
-        var banner = UiFactory.Node(root, "HandType", new Vector2(HandEndArt.BANNER_W, HandEndArt.BANNER_H));
+        var k = BANNER_SCALE;
+        var banner = UiFactory.Node(root, "HandType", new Vector2(HandEndArt.BANNER_W, HandEndArt.BANNER_H) * k);
         banner.Rect.AnchorMin = banner.Rect.AnchorMax = Vector2.Zero;
         banner.Rect.AnchoredPosition = BANNER_AT;
         var ribbon = UiFactory.Image(banner, "Ribbon", null, Vector2.Zero, preserveAspect: false);
         UiFactory.Stretch(ribbon.GameObject);
         ribbon.RaycastTarget = false;
-        var caption = UiFactory.Label(banner, "Text", "", 40, Color.Rgb(255, 231, 160));
-        UiFactory.Stretch(caption.GameObject, 150, 60, 10, 18);
-        caption.Wrap = false;
-        caption.Overflow = TextOverflow.Ellipsis;
+        var caption = UiFactory.Label(banner, "Text", "", 40 * k, Color.Rgb(255, 231, 160));
+        UiFactory.Stretch(caption.GameObject, 150 * k, 60 * k, 10 * k, 18 * k);
+        LabelFit.On(caption, 22);
         banner.SetActive(false);
         ui.winHandTypeRoot = banner.Rect;
         ui.winHandTypeImages = new UIImage?[] { ribbon };

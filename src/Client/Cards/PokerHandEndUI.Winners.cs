@@ -153,7 +153,7 @@ public sealed partial class PokerHandEndUI
         winHandTypeRoot.GameObject.SetActive(true);
         Stop(ref winHandMoveCo);
         var target = winHandBasePos + new Vector2(0, winHandTypeMoveY);
-        winHandMoveCo = StartTask(MoveUpRoutine(winHandTypeRoot, winHandBasePos, winHandTypeMoveY, winHandTypeMoveSeconds));
+        winHandMoveCo = StartTask(MoveUpRoutine(winHandTypeRoot, winHandBasePos, winHandTypeMoveY, winHandTypeMoveSeconds, _alreadyRunSec));
         if (winHandMoveCo == null) winHandTypeRoot.AnchoredPosition = target;
     }
 
@@ -172,7 +172,7 @@ public sealed partial class PokerHandEndUI
         Stop(ref winnerIconCo);
         var list = winnersUi == null ? new List<int>() : new List<int>(winnersUi);
         lastWinnersUi = list;
-        winnerIconCo = StartTask(ShowWinnerIconsRoutine(list, winnerIconDelaySeconds));
+        winnerIconCo = StartTask(ShowWinnerIconsRoutine(list, winnerIconDelaySeconds - _alreadyRunSec));
     }
 
     private IEnumerator ShowWinnerIconsRoutine(List<int> winnersUi, float delay)
@@ -187,16 +187,16 @@ public sealed partial class PokerHandEndUI
     internal void MoveTo(RectTransform rt, Vector2 target)
     {
         if (moveCos.Remove(rt, out var running)) running.Stop();
-        var co = StartTask(MoveRoutine(rt, target, Math.Max(raiseAnimSeconds, MIN_ANIM)));
+        var co = StartTask(MoveRoutine(rt, target, Math.Max(raiseAnimSeconds, MIN_ANIM), _alreadyRunSec));
         // A hidden screen runs no task: the card goes straight to where the rise would leave it.
         if (co == null) rt.AnchoredPosition = target;
         else if (co.IsRunning) moveCos[rt] = co;
     }
 
-    private IEnumerator MoveRoutine(RectTransform rt, Vector2 target, float dur)
+    private IEnumerator MoveRoutine(RectTransform rt, Vector2 target, float dur, float alreadyRun = 0)
     {
         var start = rt.AnchoredPosition;
-        var t = 0f;
+        var t = alreadyRun / dur;
         var first = true;
         while (true)
         {
@@ -213,12 +213,12 @@ public sealed partial class PokerHandEndUI
         }
     }
 
-    private IEnumerator MoveUpRoutine(RectTransform? rt, Vector2 start, float dy, float sec)
+    private IEnumerator MoveUpRoutine(RectTransform? rt, Vector2 start, float dy, float sec, float alreadyRun = 0)
     {
         if (rt == null) yield break;
         var d = Math.Max(sec, MIN_ANIM);
         var target = start + new Vector2(0, dy);
-        var t = 0f;
+        var t = alreadyRun / d;
         var first = true;
         while (true)
         {

@@ -123,6 +123,7 @@ public sealed partial class PokerHandEndUI : Component
     {
         if (handEndPacket == null) return;
         Stop(ref autoHideCo);
+        _finalShown = false;
         ShowRoot();
 
         Stop(ref winnerIconCo);
@@ -143,12 +144,46 @@ public sealed partial class PokerHandEndUI : Component
         }
     }
 
+    /// <summary>
+    /// The player's seat changed while the overlay shows: the same display is drawn at the new
+    /// seats, the final display's rises, crowns and auto-hide keeping the time they have run.
+    /// </summary>
+    public void RedrawAtSeats(JsonObject? handEndPacket, IReadOnlyList<string?>? boardCodesFallback)
+    {
+        if (handEndPacket == null || root is not { ActiveSelf: true }) return;
+        if (!_finalShown)
+        {
+            ShowSeatRevealOnlyFromHandEnd(handEndPacket);
+            return;
+        }
+        var since = _finalShownAt;
+        _alreadyRunSec = Math.Max(0f, (float)(Time.UnscaledTime - since));
+        try
+        {
+            ShowFromHandEnd(handEndPacket, boardCodesFallback);
+        }
+        finally
+        {
+            _alreadyRunSec = 0;
+            _finalShownAt = since;
+        }
+    }
+
+    /// <summary>The final display is up; since when (unscaled time).</summary>
+    private bool _finalShown;
+    private double _finalShownAt;
+
+    /// <summary>While a display is drawn again: how far its timed effects had got.</summary>
+    private float _alreadyRunSec;
+
     /// <summary>The final display, with the card layer's board as the fallback for the board codes.</summary>
     public void ShowFromHandEnd(JsonObject? handEndPacket, IReadOnlyList<string?>? boardCodesFallback)
     {
         ClearRoundUI();
         if (handEndPacket == null) return;
         ShowRoot();
+        _finalShown = true;
+        _finalShownAt = Time.UnscaledTime;
 
         if (handEndPacket.GetStringOrNull("reason") == ALL_FOLDED)
         {
@@ -178,6 +213,7 @@ public sealed partial class PokerHandEndUI : Component
     /// <summary>Clears and hides the overlay, putting raised and dimmed cards back.</summary>
     public void ClearRoundUI()
     {
+        _finalShown = false;
         Stop(ref autoHideCo);
         foreach (var co in moveCos.Values) co.Stop();
         moveCos.Clear();
@@ -353,12 +389,12 @@ public sealed partial class PokerHandEndUI : Component
     {
         if (autoHideSeconds <= 0) return;
         Stop(ref autoHideCo);
-        autoHideCo = StartTask(AutoHideRoutine());
+        autoHideCo = StartTask(AutoHideRoutine(autoHideSeconds - _alreadyRunSec));
     }
 
-    private System.Collections.IEnumerator AutoHideRoutine()
+    private System.Collections.IEnumerator AutoHideRoutine(float seconds)
     {
-        yield return new WaitForSecondsRealtime(autoHideSeconds);
+        yield return new WaitForSecondsRealtime(seconds);
         autoHideCo = null;
         ClearRoundUI();
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Client.Look;
 using Client.Net;
 using Client.Shell;
 using Engine;
@@ -60,12 +61,15 @@ public sealed class ShowdownRowUI : Component
 
 // The result list's panel in the table's bottom-right corner, above the show-card row: the
 // action bar's place, which is empty once the hand is over. It grows upwards, a title and the rows
-// top down, and takes the presses on itself, so a tap on it never reaches what lies behind.
+// top down, and takes the presses on itself, so a tap on it never reaches what lies behind. Four
+// rows fit under the right-hand seat of a full table; a longer list scrolls.
 public sealed partial class PokerResultUI
 {
     private const float PANEL_W = 300;
     private const float ROW_W = PANEL_W - 20;
     private const float ROW_H = 46;
+    private const float ROW_GAP = 5;
+    private const int ROWS_IN_VIEW = 4;
     /// <summary>Bottom-right corner of the panel: above the show-card row and its hint.</summary>
     public static readonly Vector2 PANEL_CORNER = new(-20, 140);
     private static readonly Color Gold = Color.Rgb(236, 196, 92);
@@ -89,7 +93,7 @@ public sealed partial class PokerResultUI
         panel.GameObject.AddComponent(new VerticalLayoutGroup
         {
             Padding = new Padding(10, 10, 8, 10),
-            Spacing = 5,
+            Spacing = ROW_GAP,
             ChildAlignment = ChildAlign.UpperCenter,
             ControlChildWidth = true,
             ControlChildHeight = false,
@@ -99,7 +103,21 @@ public sealed partial class PokerResultUI
         var title = UiFactory.Label(panel.GameObject, "Title", "KẾT QUẢ", 22, Gold, TextAlign.MiddleCenter, new Vector2(ROW_W, 28));
         title.Wrap = false;
 
-        var template = BuildRow(panel.GameObject, glow);
+        var rows = UiFactory.Node(panel.GameObject, "Rows", new Vector2(ROW_W, ROW_H));
+        var viewport = new GameObject("Viewport", rows);
+        UiFactory.Stretch(viewport);
+        viewport.AddComponent(new RectMask());
+        viewport.AddComponent(new UIImage { Color = Color.Clear });
+        var content = new GameObject("Content", viewport);
+        content.Rect.AnchorMin = new Vector2(0, 1);
+        content.Rect.AnchorMax = Vector2.One;
+        content.Rect.Pivot = new Vector2(0.5f, 1);
+        content.Rect.SizeDelta = Vector2.Zero;
+        content.AddComponent(new VerticalLayoutGroup { Spacing = ROW_GAP, ControlChildWidth = true, ChildForceExpandWidth = true });
+        content.AddComponent(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
+        rows.AddComponent(new ScrollRect { Content = content.Rect, Viewport = viewport.Rect, Vertical = true, Horizontal = false });
+
+        var template = BuildRow(content, glow);
         template.GameObject.SetActive(false);
 
         var ui = new PokerResultUI
@@ -108,7 +126,8 @@ public sealed partial class PokerResultUI
             resolver = cards.resolver,
             cardBack = cards.cardBack,
             showdownRoot = panel.GameObject,
-            showdownList = panel.GameObject,
+            showdownList = content,
+            showdownRows = rows.Rect,
             showdownRowTemplate = template,
             cardsUI = cards,
             resources = art,
@@ -118,6 +137,15 @@ public sealed partial class PokerResultUI
         panel.GameObject.SetActive(false);
         go.AddComponent(ui);
         return ui;
+    }
+
+    /// <summary>The rows' window as tall as <paramref name="count"/> rows, at most the ones in view, the first at the top.</summary>
+    private void FitRows(int count)
+    {
+        if (showdownRows == null) return;
+        var n = Math.Clamp(count, 1, ROWS_IN_VIEW);
+        showdownRows.SizeDelta = new Vector2(showdownRows.SizeDelta.X, n * ROW_H + (n - 1) * ROW_GAP);
+        if (showdownRows.GameObject.GetComponent<ScrollRect>() is { } scroll) scroll.VerticalNormalizedPosition = 1;
     }
 
     private static ShowdownRowUI BuildRow(GameObject parent, Sprite? glow)
@@ -157,8 +185,7 @@ public sealed partial class PokerResultUI
         }
         var won = UiFactory.Label(row, "Won", "", 19, Gold, TextAlign.MiddleRight, new Vector2(58, 24));
         won.At(1, 0.5f, -6, 0);
-        won.Wrap = false;
-        won.Overflow = TextOverflow.Ellipsis;
+        LabelFit.On(won, 14);
         r.wonText = won;
         row.AddComponent(r);
         return r;

@@ -6,6 +6,7 @@ using Client.Shell;
 using Engine;
 using Engine.Graphics;
 using Engine.Json;
+using Engine.UI;
 
 namespace Client.Cards;
 
@@ -27,6 +28,8 @@ public sealed partial class PokerResultUI : Component
     public GameObject? showdownRoot;
     public GameObject? showdownList;
     public ShowdownRowUI? showdownRowTemplate;
+    /// <summary>The window the rows scroll in, sized to them.</summary>
+    internal RectTransform? showdownRows;
     public float showdownAutoHide = 5f;
     public PokerCardsUI? cardsUI;
     public bool waitBoardFxBeforeShow = true;
@@ -258,6 +261,7 @@ public sealed partial class PokerResultUI : Component
             MakeRow().Set(Short(GetSeatDisplay(s)), GetAvatarSpriteById(seatAvatarId.GetValueOrDefault(s, -1)), a, b,
                 descr, won, winners.Contains(s), true, true);
         }
+        FitRows(order.Count);
     }
 
     private void ShowAllFoldedPopup(List<int> winners, double pot)
@@ -268,6 +272,7 @@ public sealed partial class PokerResultUI : Component
         var w = winners[0];
         MakeRow().Set(Short(GetSeatDisplay(w)), GetAvatarSpriteById(seatAvatarId.GetValueOrDefault(w, -1)), null, null,
             "", pot.ToString("0.####", CultureInfo.InvariantCulture), true, false, false);
+        FitRows(1);
     }
 
     private ShowdownRowUI MakeRow()

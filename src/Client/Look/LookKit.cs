@@ -248,6 +248,9 @@ internal static partial class LookKit
             list.OutlineColor = Palette.GoldDeep.WithAlpha(0.7f);
         }
         dd.MaxListHeight = 520;
+        // A bank's full name is read whole, in the box and in the open list.
+        if (dd.CaptionText != null) LabelFit.On(dd.CaptionText, 22);
+        if (dd.Template?.GetComponentInChildren<DropdownItem>(true)?.Text is { } item) LabelFit.On(item, 22);
         return dd;
     }
 

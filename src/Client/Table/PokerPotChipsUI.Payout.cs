@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Engine;
 using Engine.Json;
+using Engine.UI;
 
 namespace Client.Table;
 
@@ -18,26 +19,51 @@ public sealed partial class PokerPotChipsUI
         potClearLockUntil = RealNow + payoutDelaySeconds + potMoveSeconds + potArriveHoldSeconds + LOCK_MARGIN_SEC;
         if (handEndPacket == null || shownCount <= 0 || potStackRoot == null) return;
 
+        // Kept as server seats: the pot goes where the winner's seat is drawn when it gets there.
         var winners = new List<int>();
+        var seen = new List<int>();
         var n = SeatCountN;
         foreach (var srv in ExtractWinners(handEndPacket))
         {
             // A seat the table does not have would wrap around the rotation onto another player's seat.
             if (srv < 0 || srv >= n) continue;
             var u = ToUiSeat(srv);
-            if (u < 0 || u >= SLOTS || winners.Contains(u)) continue;
-            winners.Add(u);
+            if (u < 0 || u >= SLOTS || seen.Contains(u)) continue;
+            seen.Add(u);
+            winners.Add(srv);
         }
         if (winners.Count == 0 || !IsActiveAndEnabled) return;
         if (winners.Count == 1)
         {
-            if (seatRootsUI[winners[0]] is not { } seat) return;
+            if (SeatRootOf(winners[0]) == null) return;
             isPayoutAnimating = true;
-            StartCoroutine(MovePotRootToWinner(seat.Position));
+            StartCoroutine(MovePotRootToWinner(winners[0]));
             return;
         }
         isPayoutAnimating = true;
         StartCoroutine(SplitPotIconsToWinners(winners));
+    }
+
+    /// <summary>Where a server seat is drawn now, or null when that screen seat has no place.</summary>
+    private RectTransform? SeatRootOf(int srvSeat) => ToUiSeat(srvSeat) is var u and >= 0 and < SLOTS ? seatRootsUI[u] : null;
+
+    /// <summary>The seat's world position now; the last one known while it has no place.</summary>
+    private Func<Vector2> SeatPositionOf(int srvSeat)
+    {
+        var last = SeatRootOf(srvSeat)?.Position ?? Vector2.Zero;
+        return () => last = SeatRootOf(srvSeat)?.Position ?? last;
+    }
+
+    /// <summary>Keeps an object on a moving point for a while of real time.</summary>
+    private IEnumerator HoldAt(RectTransform rt, Func<Vector2> at, float seconds)
+    {
+        var due = Time.UnscaledTime + seconds;
+        while (Time.UnscaledTime + 1e-9 < due)
+        {
+            rt.Position = at();
+            yield return null;
+        }
+        rt.Position = at();
     }
 
     /// <summary>
@@ -60,10 +86,11 @@ public sealed partial class PokerPotChipsUI
         return list;
     }
 
-    private IEnumerator MovePotRootToWinner(Vector2 winnerWorld)
+    private IEnumerator MovePotRootToWinner(int winnerSrv)
     {
         try
         {
+            var winner = SeatPositionOf(winnerSrv);
             if (payoutDelaySeconds > 0) yield return WaitRealtime(payoutDelaySeconds);
             if (potStackRoot != null)
             {
@@ -74,13 +101,14 @@ public sealed partial class PokerPotChipsUI
                 while (true)
                 {
                     if (t >= 1) break;
-                    rt.Position = start + (winnerWorld - start) * Smooth(t);
+                    rt.Position = start + (winner() - start) * Smooth(t);
                     yield return null;
                     t += Time.UnscaledDeltaTimeF / sec;
                 }
-                rt.Position = winnerWorld;
+                rt.Position = winner();
+                if (potArriveHoldSeconds > 0) yield return HoldAt(rt, winner, potArriveHoldSeconds);
             }
-            if (potArriveHoldSeconds > 0) yield return new WaitForSecondsRealtime(potArriveHoldSeconds);
+            else if (potArriveHoldSeconds > 0) yield return new WaitForSecondsRealtime(potArriveHoldSeconds);
         }
         finally
         {
@@ -92,12 +120,12 @@ public sealed partial class PokerPotChipsUI
         }
     }
 
-    private IEnumerator SplitPotIconsToWinners(List<int> winnersUi)
+    private IEnumerator SplitPotIconsToWinners(List<int> winnersSrv)
     {
         var pending = new Counter();
         try
         {
-            var w = winnersUi.Count;
+            var w = winnersSrv.Count;
             var total = Math.Max(w, shownCount);
             if (payoutDelaySeconds > 0) yield return WaitRealtime(payoutDelaySeconds);
 
@@ -109,11 +137,11 @@ public sealed partial class PokerPotChipsUI
             var r = total % w;
             for (var i = 0; i < w; i++)
             {
-                if (seatRootsUI[winnersUi[i]] is not { } seat) continue;
-                var group = ChipGroup(layer, "PotSplit_" + winnersUi[i], from, potStackRoot?.Rect, potStackImages,
+                if (SeatRootOf(winnersSrv[i]) == null) continue;
+                var group = ChipGroup(layer, "PotSplit_" + ToUiSeat(winnersSrv[i]), from, potStackRoot?.Rect, potStackImages,
                     Math.Max(1, i < r ? q + 1 : q));
                 pending.n++;
-                StartCoroutine(FlyWorld(group.Rect, seat.Position, potMoveSeconds, () =>
+                StartCoroutine(FlyWorld(group.Rect, SeatPositionOf(winnersSrv[i]), potMoveSeconds, () =>
                 {
                     GameObject.Destroy(group);
                     pending.n--;

@@ -59,6 +59,9 @@ public sealed partial class PokerPotChipsUI : Component
     internal int cachedPotCount;
     internal bool hasCachedPot;
 
+    /// <summary>The player's server seat the street bets are kept for (the rotation of <see cref="streetBetAmount"/>); -1 = watching.</summary>
+    private int _betsForMySeat = -1;
+
     /// <summary>The current street's bet per screen seat (for the table's tests and tools).</summary>
     public double StreetBet(int uiSeat) => uiSeat >= 0 && uiSeat < SLOTS ? streetBetAmount[uiSeat] : 0;
 
@@ -151,9 +154,34 @@ public sealed partial class PokerPotChipsUI : Component
         if (potBaseCaptured && potStackRoot != null) potStackRoot.Rect.Position = potStackBaseWorldPos;
     }
 
+    /// <summary>
+    /// The player's seat changed: each seat's chips of this street move to where that seat is now
+    /// drawn, so no stack stands before another player or an empty chair.
+    /// </summary>
+    public void FollowSeatRotation()
+    {
+        var now = ws?.MySeat ?? -1;
+        if (now == _betsForMySeat) return;
+        var was = _betsForMySeat;
+        _betsForMySeat = now;
+        var n = Math.Min(SeatCountN, SLOTS);
+        var moved = new double[SLOTS];
+        for (var u = 0; u < n; u++)
+        {
+            var v = SeatRotation.ToUiSeat(SeatRotation.ToSrvSeat(u, was, n), now, n);
+            if (v >= 0 && v < SLOTS) moved[v] = streetBetAmount[u];
+        }
+        for (var u = 0; u < SLOTS; u++)
+        {
+            streetBetAmount[u] = moved[u];
+            ApplySeatBetIcons(u, CalcIconCountByPct(moved[u]));
+        }
+    }
+
     /// <summary>An "ACTION_RESULT" amount added to the seat's chips of this street.</summary>
     public void AddSeatBet(int srvSeat, double amount)
     {
+        FollowSeatRotation();
         var n = SeatCountN;
         if (amount <= 0 || srvSeat < 0 || srvSeat >= n) return;
         var s = ToUiSeat(srvSeat);
@@ -166,6 +194,7 @@ public sealed partial class PokerPotChipsUI : Component
     public void SyncSeatBetsFromServer(double[]? betsSrv)
     {
         if (betsSrv == null) return;
+        FollowSeatRotation();
         // Entries beyond the table's seats would wrap around the rotation onto a real seat's chips.
         var n = SeatCountN;
         for (var seat = 0; seat < SLOTS && seat < n && seat < betsSrv.Length; seat++)
@@ -205,8 +234,7 @@ public sealed partial class PokerPotChipsUI : Component
 
     private IEnumerator GatherStreetBetsRoutine()
     {
-        var layer = FlyParent;
-        if (layer == null || potTarget == null) yield break;
+        if (FlyParent is not { } layer || potTarget is not { } target) yield break;
         var pending = new Counter();
         for (var s = 0; s < SLOTS && s < seatBets.Length; s++)
         {
@@ -216,7 +244,7 @@ public sealed partial class PokerPotChipsUI : Component
             streetBetAmount[s] = 0;
             var group = ChipGroup(layer, "SeatBetGather_" + s, root.Position, root, bet.icons, k);
             pending.n++;
-            StartCoroutine(FlyWorld(group.Rect, potTarget.Position, flySeconds, () =>
+            StartCoroutine(FlyWorld(group.Rect, () => target.Position, flySeconds, () =>
             {
                 GameObject.Destroy(group);
                 pending.n--;
@@ -265,7 +293,8 @@ public sealed partial class PokerPotChipsUI : Component
     /// (at least 0.01 s), waits <paramref name="holdAfterSec"/>, then runs <paramref name="onDone"/>;
     /// stopped early (the table hidden) it still runs it, so no copy is left behind.
     /// </summary>
-    private IEnumerator FlyWorld(RectTransform? rt, Vector2 endWorld, float sec, Action? onDone, float holdAfterSec)
+    /// <remarks>The end is read every frame: a seat the table draws elsewhere meanwhile is followed.</remarks>
+    private IEnumerator FlyWorld(RectTransform? rt, Func<Vector2> endWorld, float sec, Action? onDone, float holdAfterSec)
     {
         if (rt == null) yield break;
         try
@@ -277,11 +306,11 @@ public sealed partial class PokerPotChipsUI : Component
             {
                 t += Time.UnscaledDeltaTimeF / sec;
                 if (t >= 1) break;
-                rt.Position = start + (endWorld - start) * Smooth(Math.Clamp(t, 0f, 1f));
+                rt.Position = start + (endWorld() - start) * Smooth(Math.Clamp(t, 0f, 1f));
                 yield return null;
             }
-            rt.Position = endWorld;
-            if (holdAfterSec > 0) yield return new WaitForSecondsRealtime(holdAfterSec);
+            rt.Position = endWorld();
+            if (holdAfterSec > 0) yield return HoldAt(rt, endWorld, holdAfterSec);
         }
         finally
         {

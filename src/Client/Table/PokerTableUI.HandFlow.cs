@@ -76,7 +76,7 @@ public sealed partial class PokerTableUI
 
         if (lastStage != null && !string.Equals(stage, lastStage, StringComparison.Ordinal)) ChangeStreet(stage);
 
-        if (roundPotText != null) roundPotText.Text = "Pot: " + NumberFormatUtil.FormatMoney(pot);
+        SetPotLine("Pot: " + NumberFormatUtil.FormatMoney(pot));
         PotChipsSetPotTotal(pot);
 
         toCall = p.GetDouble("toCall");
@@ -318,6 +318,7 @@ public sealed partial class PokerTableUI
 
     private string ResultLine(JsonObject p, double handPot)
     {
+        resultWinner = null;
         var reason = p.GetString("reason") ?? "";
         var line = "HAND END | pot=" + MoneyFmt.Compact(handPot) + " | " + reason;
         var w = FirstWinnerSeat(p);
@@ -328,8 +329,16 @@ public sealed partial class PokerTableUI
         var format = reason == "ALL_FOLDED"
             ? "WINNER: Seat {0} ({1}) | ALL FOLDED | Pot: {2}"
             : "WINNER: Seat {0} ({1}) | SHOWDOWN | Pot: {2}";
-        return string.Format(CultureInfo.InvariantCulture, format, ToUiSeat(w), ShortUser(name), MoneyFmt.Compact(handPot));
+        resultWinner = (w, format, ShortUser(name), MoneyFmt.Compact(handPot));
+        return WinnerLine(resultWinner.Value);
     }
+
+    /// <summary>The winner's line as the player's seat now rotates the table.</summary>
+    private string WinnerLine((int srv, string format, string name, string pot) r) =>
+        string.Format(CultureInfo.InvariantCulture, r.format, ToUiSeat(r.srv), r.name, r.pot);
+
+    /// <summary>The winner named by the result line shown, kept so the line follows a change of the player's seat.</summary>
+    private (int srv, string format, string name, string pot)? resultWinner;
 
     /// <summary>
     /// The first entry of "winners" that is a seat of this table, or -1. An entry that is no seat
@@ -361,6 +370,7 @@ public sealed partial class PokerTableUI
     /// <summary>Empties the result line; called by name 3 s (game time) after a hand ends.</summary>
     private void ClearResult()
     {
+        resultWinner = null;
         if (resultText != null) resultText.Text = "";
     }
 

@@ -10,7 +10,6 @@ namespace Client.Table;
 public sealed partial class PokerTableUI
 {
     private static readonly Vector2 POT_LINE_AT = new(960, 626);
-    private static readonly Vector2 RESULT_AT = new(960, 392);
     private static readonly Vector2 SHOW_ROW_AT = new(1900, 56);
     private static readonly Color PillFill = new(0.03f, 0.05f, 0.08f, 0.72f);
 
@@ -38,7 +37,8 @@ public sealed partial class PokerTableUI
         disc.RaycastTarget = false;
         disc.OutlineWidth = 2;
         disc.OutlineColor = Gold.WithAlpha(0.8f);
-        disc.Rect.AnchoredPosition = new Vector2(58, 58);
+        // At the ring's upper right: the action badge above the avatar would cover it higher up.
+        disc.Rect.AnchoredPosition = new Vector2(70, 30);
         var secs = UiFactory.Label(disc.GameObject, "Secs", "", 24, Color.White);
         secs.Wrap = false;
         secs.GameObject.SetActive(false);
@@ -64,6 +64,14 @@ public sealed partial class PokerTableUI
         return half;
     }
 
+    /// <summary>The pot line; its pill shows only with a pot to name.</summary>
+    private void SetPotLine(string text)
+    {
+        if (roundPotText == null) return;
+        roundPotText.Text = text;
+        roundPotText.GameObject.Parent?.SetActive(text.Length > 0);
+    }
+
     private static void BuildHandInfo(PokerTableUI ui, GameObject root)
     {
         var potPill = UiFactory.Panel(root, "RoundPot", new Vector2(320, 44), PillFill, 22, false);
@@ -75,17 +83,18 @@ public sealed partial class PokerTableUI
         var pot = UiFactory.Label(potPill.GameObject, "Text", "", 26, Gold);
         pot.Wrap = false;
         ui.roundPotText = pot;
+        potPill.GameObject.SetActive(false);
 
-        var log = UiFactory.Label(root, "RoundLog", "", 20, SoftText.WithAlpha(0.85f), TextAlign.UpperLeft, new Vector2(INFO_COLUMN_W, 160));
-        // Under the tier and wallet lines, so a long hand never runs over them.
+        var log = UiFactory.Label(root, "RoundLog", "", 20, SoftText.WithAlpha(0.85f), TextAlign.UpperLeft, new Vector2(INFO_COLUMN_W, 96));
+        // Under the tier and wallet lines, so a long hand never runs over them: a line per street.
         log.At(0, 1, 28, -256);
         log.Wrap = false;
         ui.roundLogText = log;
 
-        var result = UiFactory.Label(root, "Result", "", 26, Color.Rgb(255, 236, 170), TextAlign.MiddleCenter, new Vector2(1000, 44));
-        result.At(0, 0, RESULT_AT.X, RESULT_AT.Y);
-        result.Rect.Pivot = new Vector2(0.5f, 0.5f);
-        result.Wrap = false;
+        // The hand's result closes its log; the felt under the board is the banner's.
+        var result = UiFactory.Label(root, "Result", "", 19, Color.Rgb(255, 236, 170), TextAlign.UpperLeft, new Vector2(INFO_COLUMN_W, 58));
+        result.At(0, 1, 28, -354);
+        result.Overflow = TextOverflow.Ellipsis;
         ui.resultText = result;
 
         BuildShowCardRow(ui, root);

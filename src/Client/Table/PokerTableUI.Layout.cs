@@ -15,22 +15,29 @@ public sealed partial class PokerTableUI
     private static readonly Vector2 TABLE_CENTER = new(960, 500);
     private static readonly Vector2 SLOT_SIZE = new(224, 210);
     private static readonly Vector2 AVATAR_CENTER = new(0, 40);
+    /// <summary>Between the pot line and the top seat: clear of the readiness button, the banner and the seats' bubbles.</summary>
+    private static readonly Vector2 TOAST_AT = new(960, 673);
     private const float AVATAR_DIAMETER = 120;
 
     private static readonly Color SoftText = Color.Rgb(206, 216, 230);
     private static readonly Color Gold = Color.Rgb(236, 196, 92);
 
-    /// <summary>Slot centres, blind-icon offsets and bet-chip points per table size, screen seat 0 at the bottom, clockwise.</summary>
+    /// <summary>
+    /// Slot centres, blind-icon offsets and bet-chip points per table size, screen seat 0 at the
+    /// bottom, clockwise. The player's icon sits left of the avatar, clear of the hole cards; the
+    /// bottom corner seats' above their action badge, on the felt, clear of the cards they show and
+    /// of the action bar.
+    /// </summary>
     private static readonly (Vector2 pos, Vector2 blind, Vector2 bet)[] EightMax =
     {
-        (new(960, 122), new(132, 92), new(860, 252)),
-        (new(440, 200), new(148, 74), new(610, 300)),
+        (new(960, 122), new(-150, 92), new(860, 252)),
+        (new(440, 200), new(-60, 180), new(610, 300)),
         (new(200, 505), new(142, 40), new(370, 470)),
         (new(440, 790), new(146, 20), new(600, 690)),
         (new(960, 800), new(-150, -30), new(1100, 700)),
         (new(1480, 790), new(-146, 20), new(1320, 690)),
         (new(1720, 505), new(-142, 40), new(1560, 400)),
-        (new(1480, 200), new(-148, 74), new(1320, 300)),
+        (new(1480, 200), new(60, 180), new(1320, 300)),
     };
 
     // Six seats take the eight-seat places without the two side seats, so the bottom-right corner
@@ -191,20 +198,20 @@ public sealed partial class PokerTableUI
 
     private static void BuildToast(PokerTableUI ui, GameObject root)
     {
-        var toast = UiFactory.Node(root, "TableChat", new Vector2(400, 60));
+        var toast = UiFactory.Node(root, "TableChat", new Vector2(400, 48));
         toast.Rect.AnchorMin = toast.Rect.AnchorMax = Vector2.Zero;
-        toast.Rect.AnchoredPosition = new Vector2(TABLE_CENTER.X, 336);
+        toast.Rect.AnchoredPosition = TOAST_AT;
         toast.AddComponent(new UIImage
         {
             Color = new Color(0.03f, 0.05f, 0.08f, 0.82f),
-            CornerRadius = 30,
+            CornerRadius = 24,
             OutlineWidth = 2,
             OutlineColor = Gold.WithAlpha(0.55f),
             RaycastTarget = false,
         });
         toast.AddComponent(new HorizontalLayoutGroup
         {
-            Padding = new Padding(36, 36, 8, 8),
+            Padding = new Padding(30, 30, 4, 4),
             ChildAlignment = ChildAlign.MiddleCenter,
             ControlChildWidth = true,
             ControlChildHeight = true,
@@ -212,7 +219,7 @@ public sealed partial class PokerTableUI
         });
         toast.AddComponent(new ContentSizeFitter { HorizontalFit = FitMode.PreferredSize });
         var group = (CanvasGroup)toast.AddComponent(new CanvasGroup { Alpha = 0, Interactable = false, BlocksRaycasts = false });
-        var text = UiFactory.Label(toast, "Text", "", 28, Color.White, TextAlign.MiddleCenter, new Vector2(300, 44));
+        var text = UiFactory.Label(toast, "Text", "", 24, Color.White, TextAlign.MiddleCenter, new Vector2(300, 40));
         text.Wrap = false;
         toast.SetActive(false);
         ui.tableChatGroup = group;

@@ -36,13 +36,15 @@ public sealed partial class PokerTableUI
         ui.adminBtn = Corner(corner, "Admin", "Admin", ButtonStyle.Secondary, 3);
         ui.adminBtn.GameObject.SetActive(false);
 
+        // In the middle of the felt, where the board lies during a hand: clear of the toast and the bubbles.
         var ready = UiFactory.Button(root, "Ready", "Sẵn sàng", new Vector2(240, 72), style: ButtonStyle.Accent, fontSize: 30);
-        ready.At(0.5f, 0, 0, 300);
+        ready.At(0.5f, 0, 0, 469);
         ready.GameObject.SetActive(false);
         ui.readyBtn = ready;
 
+        // Left of the player's avatar, above the meter: the player's shown cards lie at its right.
         var topUp = UiFactory.Button(root, "TopUp", "Chip", new Vector2(120, 56), style: ButtonStyle.Accent, fontSize: 24);
-        topUp.At(0.5f, 0, 190, 60);
+        topUp.At(0.5f, 0, -220, 122);
         topUp.GameObject.SetActive(false);
         ui.topUpBtn = topUp;
         ui.topUpBtnText = topUp.GetComponentInChildren<Label>(includeInactive: true);

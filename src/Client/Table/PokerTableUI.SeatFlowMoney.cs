@@ -25,6 +25,7 @@ public sealed partial class PokerTableUI
     private TaskHandle? rebuyDelayCo;
     internal bool rebuyArmed;
     private string? _seatedTableIdSeen;
+    private double _shownWalletBalance;
 
     // Top-up.
 
@@ -200,8 +201,18 @@ public sealed partial class PokerTableUI
 
     partial void RefreshWallet()
     {
+        _shownWalletBalance = ws?.WalletBalance ?? 0;
         if (walletText == null) return;
-        walletText.Text = string.Format(CultureInfo.CurrentCulture, "Wallet: {0:0.####}", ws?.WalletBalance ?? 0);
+        walletText.Text = string.Format(CultureInfo.CurrentCulture, "Wallet: {0:0.####}", _shownWalletBalance);
+    }
+
+    /// <summary>
+    /// Every message that changes the session balance ("WALLET", "STOOD_UP" and the others) redraws
+    /// the line, whichever order the server sends them in: it never shows a stale balance.
+    /// </summary>
+    private void FollowWalletBalance(string? type, JsonObject payload)
+    {
+        if ((ws?.WalletBalance ?? 0) != _shownWalletBalance) RefreshWallet();
     }
 
     partial void UpdateTierText()

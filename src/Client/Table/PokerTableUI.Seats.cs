@@ -106,16 +106,20 @@ public sealed partial class PokerTableUI
     /// at a watched table, standing up), so the next snapshot does not take a turned table for
     /// players coming and going.
     /// </summary>
-    private void RemapScreenSeatCaches()
+    /// <returns>Whether the rotation changed.</returns>
+    private bool RemapScreenSeatCaches()
     {
         var now = MySeat;
-        if (now == _drawnForMySeat) return;
+        if (now == _drawnForMySeat) return false;
         var was = _drawnForMySeat;
         _drawnForMySeat = now;
-        if (!hasProcessedFirstSnapshot) return;
+        if (!hasProcessedFirstSnapshot) return true;
+        // A badge names the last action of a seat now drawn elsewhere; it would go within the street anyway.
+        var badges = Math.Max(seatActionRoots.Length, seatActionTexts.Length);
+        for (var u = 0; u < badges; u++) HideSeatActionUI(u);
         var n = seatCount;
         var m = seatWasOccupied.Length;
-        if (n <= 0 || n > m) return;
+        if (n <= 0 || n > m) return true;
         var occupied = new bool[m];
         var left = new bool[m];
         var overlay = new bool[m];
@@ -136,6 +140,7 @@ public sealed partial class PokerTableUI
         Array.Copy(left, leftDuringHand, n);
         Array.Copy(overlay, foldOverlayMark, n);
         Array.Copy(text, seatBaseText, n);
+        return true;
     }
 
     // Names and pictures.
@@ -237,6 +242,7 @@ public sealed partial class PokerTableUI
 
     public void ClearBlindIcons()
     {
+        blindSeatsShown = (-1, -1, -1);
         foreach (var icon in blindIcons ?? Array.Empty<UIImage?>())
         {
             if (icon == null) continue;
@@ -245,10 +251,14 @@ public sealed partial class PokerTableUI
         }
     }
 
+    /// <summary>The server seats of the roles shown, so a change of the player's seat can draw them again.</summary>
+    private (int dealer, int sb, int bb) blindSeatsShown = (-1, -1, -1);
+
     /// <summary>One icon per seat, in the order dealer, small blind, big blind: a later role on a seat replaces an earlier one.</summary>
     public void ApplyBlindIcons(int dealerSrv, int sbSrv, int bbSrv)
     {
         ClearBlindIcons();
+        blindSeatsShown = (dealerSrv, sbSrv, bbSrv);
         PlaceBlindIcon(dealerSrv, dealerSprite);
         PlaceBlindIcon(sbSrv, sbSprite);
         PlaceBlindIcon(bbSrv, bbSprite);

@@ -24,6 +24,7 @@ public sealed partial class PokerTableUI
         ClearLeaveSeatNextHandRequest();
         HideTopUpPopup();
         UpdateTopUpBtnUI();
+        FollowSeatChange();
         ws?.Send(MsgType.RESYNC, new JsonObject());
     }
 
@@ -41,6 +42,7 @@ public sealed partial class PokerTableUI
             UpdateDonateBtnUI();
             UpdateReadyBtnVisibility();
             RefreshSeatJoinButtons();
+            FollowSeatChange();
             return;
         }
         ClearLeaveSeatNextHandRequest();
@@ -117,7 +119,7 @@ public sealed partial class PokerTableUI
         var badges = Math.Max(seatActionRoots.Length, seatActionTexts.Length);
         for (var u = 0; u < badges; u++) HideSeatActionUI(u);
         ClearBlindIcons();
-        if (roundPotText != null) roundPotText.Text = "";
+        SetPotLine("");
         if (roundLogText != null) roundLogText.Text = "";
 
         lastHandSeq = -1;
@@ -142,6 +144,7 @@ public sealed partial class PokerTableUI
     /// <summary>The result line and the watcher line emptied, the raise button's label refreshed.</summary>
     private void ResetTableTexts()
     {
+        resultWinner = null;
         if (resultText != null) resultText.Text = "";
         if (watchingText != null) watchingText.Text = "";
         RefreshRaiseButtonText();

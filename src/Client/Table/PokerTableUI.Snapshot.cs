@@ -55,7 +55,7 @@ public sealed partial class PokerTableUI
         Array.Clear(seatSitOutCachedBySeat);
         Array.Clear(seatStacksCached);
         if (ws != null) ws.TableSeatCount = seatCount;
-        RemapScreenSeatCaches();
+        var turned = RemapScreenSeatCaches();
 
         RecalcAnyAllIn(seats);
         SyncNextHandCountdownFromSnapshot(p, seats);
@@ -70,6 +70,7 @@ public sealed partial class PokerTableUI
 
         var isPrivate = p.Has("isPrivate") ? p.GetBool("isPrivate") : ws?.IsPrivate ?? false;
         for (var u = 0; u < seatCount; u++) DrawSeat(u, seats, isPrivate);
+        if (turned) FollowTurnedSeats();
 
         // Does nothing unless a rebuy check is due.
         TryShowRebuyPopup();

@@ -27,6 +27,26 @@ public sealed class TopBarTests
         Assert.Same(k.Kit.Services.Resources.GetSprite(TableArt.AVATAR_FOLDER, "avatar_5"), k.Bar.avatarImage.Sprite);
     }
 
+    // the player's name, whether it is shown whole (else at the floor and cut with "…")
+    [Theory]
+    [InlineData("Nguyễn Văn An", true)]
+    [InlineData("Trần Thị Thu Hà", true)]
+    [InlineData("Nguyễn Hoàng Phương Thảo Nguyên", false)]
+    public void A_long_name_gets_a_smaller_font_before_it_is_cut(string name, bool whole)
+    {
+        using var k = new TopBarKit();
+        var label = k.Bar.nameText!;
+        var size = label.FontSize;
+        k.Kit.Receive("PROFILE_UPDATED", $$"""{"fullName":"{{name}}"}""");
+        k.Kit.Step();
+        Assert.Equal(name, label.Text);
+        var fits = label.NaturalWidth(Engine.Rendering.FixedTextMetrics.Instance) <= label.Rect.Width;
+        Assert.Equal(whole, fits);
+        // The size gives way only as far as the name needs, and never below the floor.
+        if (fits) Assert.True(label.FontSize == size || Engine.Rendering.FixedTextMetrics.Instance.MeasureWidth(name, label.FontSize + 1) > label.Rect.Width);
+        else Assert.Equal(20, label.FontSize);
+    }
+
     [Fact]
     public void An_avatar_id_without_a_picture_falls_back_to_avatar_0()
     {

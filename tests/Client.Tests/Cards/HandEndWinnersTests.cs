@@ -156,6 +156,33 @@ public class HandEndWinnersTests
         Assert.Equal(rest, banner.AnchoredPosition);
     }
 
+    // the player's cards, the board, the hand's name, whether it is too long for the size the meter and the banner are made with
+    [Theory]
+    [InlineData("AH,AD", "KS,9C,7H,5D,2C", "Đôi A", false)]
+    [InlineData("AS,KS", "QS,JS,TS,2D,3C", "Thùng phá sảnh (cao A)", true)]
+    public void A_long_hand_name_gets_a_smaller_font_in_the_meter_and_the_banner_and_is_read_whole(string hole, string board, string name, bool longer)
+    {
+        var (f, o) = Overlay(seat: 2);
+        using var _ = f;
+        var meter = f.Cards.handPowerUI!.typeText!;
+        var caption = o.winHandTypeText!;
+        var (meterSize, captionSize) = (meter.FontSize, caption.FontSize);
+        f.Hole(9, hole.Split(',')).Advance(1.2);
+        f.State(9, false, board.Split(',')).Advance(2.5);
+        f.Receive("HAND_END", $$$"""
+            {"handSeq":9,"reason":"SHOWDOWN","winners":[2],"pot":1000,
+             "showdown":{"board":{{{CardsFixture.Json(board.Split(','))}}},"reveal":{{{Reveal((2, hole))}}},"wonBySeat":{"2":1000} } }
+            """);
+        f.Advance(4);
+        Assert.True(caption.GameObject.ActiveInHierarchy);
+        foreach (var (label, size) in new[] { (meter, meterSize), (caption, captionSize) })
+        {
+            Assert.Equal(name, label.Text);
+            Assert.True(label.NaturalWidth(Engine.Rendering.FixedTextMetrics.Instance) <= label.Rect.Width, $"{label.GameObject.Path} cut at {label.FontSize}");
+            Assert.Equal(longer, label.FontSize < size);
+        }
+    }
+
     [Fact]
     public void A_category_without_a_picture_shows_the_banner_with_its_images_off_and_it_still_rises()
     {

@@ -1,5 +1,8 @@
+using System.Numerics;
 using System.Text.Json.Nodes;
 using Client.Cards;
+using Engine;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Client.Tests.Cards;
@@ -131,6 +134,46 @@ public class ResultPanelTests
         f.Receive("HAND_END", """{"reason":"SHOWDOWN","winners":[]}""");
         Assert.False(r.showdownRoot!.ActiveSelf);
         Assert.Empty(Rows(r));
+    }
+
+    private static (Vector2 min, Vector2 max) Box(GameObject go)
+    {
+        var w = go.Rect.GetWorldCorners();
+        return (Vector2.Min(w[0], w[2]), Vector2.Max(w[0], w[2]));
+    }
+
+    private static bool InView(ShowdownRowUI row, PokerResultUI r)
+    {
+        var (a, b) = Box(row.GameObject);
+        var (va, vb) = Box(r.showdownRows!.GameObject);
+        return a.Y >= va.Y - 0.5f && b.Y <= vb.Y + 0.5f;
+    }
+
+    [Fact]
+    public void A_full_table_lists_every_seat_four_in_view_the_rest_a_scroll_away_each_amount_whole()
+    {
+        var (f, r) = Panel();
+        using var _ = f;
+        r.waitBoardFxBeforeShow = false;
+        var won = "{" + string.Join(",", Enumerable.Range(0, 8).Select(s => $"\"{s}\":{(s == 5 ? 1250000 : 0)}")) + "}";
+        f.Receive("HAND_END", $$$"""{"reason":"SHOWDOWN","winners":[5],"showdown":{"wonBySeat":{{{won}}}}}""");
+        f.Advance(0.1);
+
+        var rows = Rows(r);
+        Assert.Equal(8, rows.Count);
+        Assert.Equal(new[] { true, true, true, true, false, false, false, false }, rows.Select(x => InView(x, r)));
+        // The panel ends under the right-hand seat of a full table.
+        Assert.True(Box(r.showdownRoot!).max.Y <= 403);
+
+        f.Kit.Host.Ui.Wheel(r.showdownRows!.GameObject.Path, -10);
+        f.Advance(0.1);
+        Assert.True(InView(rows[^1], r));
+        Assert.False(InView(rows[0], r));
+
+        var amount = rows[5].wonText!;
+        Assert.Equal("+1.25M", amount.Text);
+        Assert.True(amount.NaturalWidth(FixedTextMetrics.Instance) <= amount.Rect.Width);
+        Assert.True(amount.FontSize >= 14);
     }
 
     // display name, row name

@@ -1,8 +1,5 @@
-using System.Numerics;
 using Client.Cards;
-using Client.Table;
-using Engine;
-using Engine.UI;
+using Client.Tests.Table;
 
 namespace Client.Tests.Cards;
 
@@ -13,119 +10,107 @@ namespace Client.Tests.Cards;
 /// </summary>
 public class ShowdownLayoutTests
 {
-    // Three go to the showdown: the player (server seat 2), the seat to the player's right and the top seat; the rest folded.
-    private const string EIGHT = """
-        {"tableId":"t1","maxPlayers":8,"tierId":"T1","seats":[{"userId":"u-minh","name":"Minh Anh","stack":990000},
-          {"userId":"u-kiet","name":"Tuấn Kiệt","stack":780000},{"userId":"me","name":"Bạn","stack":1450000},null,
-          {"userId":"u-long","name":"Hoàng Long","stack":356000},{"userId":"u-ha","name":"Thu Hà","stack":88000},
-          {"userId":"u-phuong","name":"Lan Phương","stack":620000},null]}
-        """;
+    private static readonly string[] Names = { "Minh Anh", "Tuấn Kiệt", "Bạn", "Quang Huy", "Hoàng Long", "Thu Hà", "Lan Phương", "Bảo Ngọc" };
 
-    private const string SIX = """
-        {"tableId":"t1","maxPlayers":6,"tierId":"T1","seats":[{"userId":"u-minh","name":"Minh Anh","stack":990000},
-          {"userId":"u-kiet","name":"Tuấn Kiệt","stack":780000},{"userId":"me","name":"Bạn","stack":1450000},
-          {"userId":"u-ha","name":"Thu Hà","stack":88000},{"userId":"u-long","name":"Hoàng Long","stack":356000},
-          {"userId":"u-phuong","name":"Lan Phương","stack":620000}]}
-        """;
+    private const string AUTH = """{"userId":"me","walletBalance":5000000,"tiers":[{"id":"T1","sb":10000,"bb":20000,"ante":1000,"minBuyIn":400000,"maxBuyIn":2000000}]}""";
 
-    private const string AUTH = """{"userId":"me","tiers":[{"id":"T1","sb":10000,"bb":20000,"ante":1000,"minBuyIn":400000,"maxBuyIn":2000000}]}""";
+    /// <summary>A table of "T1" with a player at every seat; "me" at server seat 2 with a stack low enough for the top-up.</summary>
+    private static string Seats(int maxPlayers, string mode) =>
+        $$"""{"tableId":"t1","maxPlayers":{{maxPlayers}},"tierId":"T1","modeId":"{{mode}}","seats":[""" +
+        string.Join(",", Enumerable.Range(0, maxPlayers).Select(s =>
+            $$"""{"userId":"{{(s == 2 ? "me" : "u" + s)}}","name":"{{Names[s]}}","stack":{{(s == 2 ? 380000 : 600000 + 10000 * s)}}}""")) + "]}";
 
-    private sealed record Box(string name, Vector2 min, Vector2 max, string group);
+    private static string Cards(params string[] codes) => "[" + string.Join(",", codes.Select(c => "\"" + c + "\"")) + "]";
 
-    private static Box BoxOf(Component c, string name, string group)
+    /// <summary>Seated at server seat 2 with a low stack (the top-up is offered after the hand), the hand played to the river.</summary>
+    private static TableFixture ToTheRiver(int maxPlayers, bool omaha, Func<int, bool> folded)
     {
-        var w = c.Rect.GetWorldCorners();
-        return new Box(name, Vector2.Min(w[0], w[2]), Vector2.Max(w[0], w[2]), group);
-    }
-
-    /// <summary>On and not inside a faded-out panel (a popup that is closed).</summary>
-    private static bool Visible(Component c)
-    {
-        if (!c.GameObject.ActiveInHierarchy) return false;
-        for (var go = c.GameObject; go != null; go = go.Parent)
-            if (go.GetComponent<CanvasGroup>() is { Alpha: <= 0.001f }) return false;
-        return true;
-    }
-
-    private static bool Overlap(Box a, Box b) =>
-        a.min.X < b.max.X - 0.5f && b.min.X < a.max.X - 0.5f && a.min.Y < b.max.Y - 0.5f && b.min.Y < a.max.Y - 0.5f;
-
-    // a table of eight or of six, the server seats of the player's right-hand neighbour and of the top seat
-    [Theory]
-    [InlineData(8, 1, 6)]
-    [InlineData(6, 1, 5)]
-    public void A_three_way_showdown_covers_nothing_the_player_reads(int maxPlayers, int right, int top)
-    {
-        using var t = new TableFixture(AUTH);
+        var t = new TableFixture(AUTH);
         t.Join(2);
-        t.Receive("TABLE_SNAPSHOT", maxPlayers == 8 ? EIGHT : SIX);
-        var folded = "[" + string.Join(",", Enumerable.Range(0, maxPlayers).Select(s => s is 0 or 3 or 4 or 5 && s != top ? "true" : "false")) + "]";
-        t.Receive("HAND_STATE", $$"""{"handSeq":5,"stage":"PREFLOP","pot":30000,"folded":{{folded}},"board":[]}""");
-        t.Receive("HOLE_CARDS", """{"handSeq":5,"cards":["AH","KD"]}""");
+        t.Receive("TABLE_SNAPSHOT", Seats(maxPlayers, omaha ? "OMAHA" : "HE52"));
+        var f = "[" + string.Join(",", Enumerable.Range(0, maxPlayers).Select(s => folded(s) ? "true" : "false")) + "]";
+        t.Receive("HAND_STATE", $$"""{"handSeq":5,"stage":"PREFLOP","pot":30000,"folded":{{f}},"board":[]}""");
+        t.Receive("HOLE_CARDS", $$"""{"handSeq":5,"cards":{{(omaha ? Cards("AH", "KD", "5C", "6C") : Cards("AH", "KD"))}}}""");
         string[] boards = { """["QS","9H","4D"]""", """["QS","9H","4D","QC"]""", """["QS","9H","4D","QC","2S"]""" };
         string[] stages = { "FLOP", "TURN", "RIVER" };
         for (var s = 0; s < 3; s++)
         {
-            t.Receive("HAND_STATE", $$"""{"handSeq":5,"stage":"{{stages[s]}}","pot":{{70000 + 120000 * s}},"folded":{{folded}},"board":{{boards[s]}}}""");
+            t.Receive("HAND_STATE", $$"""{"handSeq":5,"stage":"{{stages[s]}}","pot":{{70000 + 120000 * s}},"folded":{{f}},"board":{{boards[s]}}}""");
             t.Kit.Host.Advance(2.5);
         }
+        return t;
+    }
+
+    // Every hand a seat may show, by server seat: two cards or four.
+    private static readonly string[][] Hands =
+    {
+        new[] { "JC", "JD", "3C", "3D" }, new[] { "9C", "9D", "8C", "8D" }, new[] { "AH", "KD", "5C", "6C" }, new[] { "TS", "TD", "7C", "7D" },
+        new[] { "5S", "5D", "2C", "2D" }, new[] { "AS", "AD", "6S", "6D" }, new[] { "KS", "QH", "8S", "8H" }, new[] { "JS", "TH", "3S", "3H" },
+    };
+
+    private static string Reveal(IEnumerable<int> seats, bool omaha) =>
+        "[" + string.Join(",", seats.Select(s => $$"""{"seat":{{s}},"cards":{{Cards(Hands[s].Take(omaha ? 4 : 2).ToArray())}}}""")) + "]";
+
+    /// <summary>The clashes and strays of every frame from the hand's end until the overlay has gone, and what showed meanwhile.</summary>
+    private static (HashSet<string> faults, HashSet<string> seen) Watch(TableFixture t, double seconds)
+    {
+        var faults = new HashSet<string>();
+        var seen = new HashSet<string>();
+        var end = t.Kit.Now + seconds;
+        while (t.Kit.Now < end)
+        {
+            t.Kit.Step();
+            var boxes = TableBoxes.Now(t);
+            foreach (var b in boxes) seen.Add(b.Group.StartsWith("button") ? b.Name : b.Group);
+            faults.UnionWith(TableBoxes.Clashes(boxes));
+            faults.UnionWith(TableBoxes.Strays(t));
+        }
+        return (faults, seen);
+    }
+
+    // a table of eight or of six, the server seats of the player's right-hand neighbour and of the top seat, Omaha or Hold'em
+    [Theory]
+    [InlineData(8, 1, 6, false)]
+    [InlineData(6, 1, 5, false)]
+    [InlineData(8, 1, 6, true)]
+    [InlineData(6, 1, 5, true)]
+    public void A_three_way_showdown_covers_nothing_the_player_reads(int maxPlayers, int right, int top, bool omaha)
+    {
+        using var t = ToTheRiver(maxPlayers, omaha, s => s is 0 or 3 or 4 or 5 && s != top);
         t.Receive("HAND_END", $$$"""
             {"handSeq":5,"reason":"SHOWDOWN","winners":[{{{right}}}],"pot":490000,
-             "showdown":{"board":["QS","9H","4D","QC","2S"],
-              "reveal":[{"seat":{{{right}}},"cards":["9C","9D"]},{"seat":2,"cards":["AH","KD"]},{"seat":{{{top}}},"cards":["KS","QH"]}],
+             "showdown":{"board":["QS","9H","4D","QC","2S"],"reveal":{{{Reveal(new[] { right, 2, top }, omaha)}}},
               "handDescrBySeat":{"{{{right}}}":"Cù lũ 9","2":"Đôi Q","{{{top}}}":"Sám cô Q"},"wonBySeat":{"{{{right}}}":490000,"2":0,"{{{top}}}":0} } }
             """);
-        t.Kit.Host.Advance(3.2); // the final display after its pause, every rise ended
+        Assert.Contains("TURN", t.Table.roundLogText!.Text);
 
-        var root = t.Kit.Client.TableRoot;
-        var cards = root.GetComponentInChildren<PokerCardsUI>(includeInactive: true)!;
-        var overlay = cards.handEndUI!;
-        var result = root.GetComponentInChildren<PokerResultUI>(includeInactive: true)!;
-        var table = t.Table;
-        Assert.True(cards.handEndFinalShown);
-        Assert.True(result.showdownRoot!.ActiveInHierarchy);
+        // From the hand's end to the overlay's own clearing: the banner's whole rise under the
+        // result line, the crowns, the next-hand countdown, and the top-up offered meanwhile.
+        var (faults, seen) = Watch(t, 8.5);
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Order()));
+        var topSeat = "hand" + (top - 2 + maxPlayers) % maxPlayers;
+        foreach (var shown in new[] { "result", "banner", "toast", "result list", "hand0", topSeat, "button TopUp", "button Settings" })
+            Assert.Contains(shown, seen);
+    }
 
-        var boxes = new List<Box>
-        {
-            BoxOf(table.tierRoomText!, "tier lines", "tier"),
-            BoxOf(table.walletText!, "wallet line", "wallet"),
-            BoxOf(table.roundLogText!, "street log", "log"),
-            BoxOf(table.roundPotText!.Rect.Parent!.GameObject.GetComponent<UIImage>()!, "pot line", "pot"),
-            BoxOf(result.showdownRoot.GetComponent<UIImage>()!, "result list", "result"),
-            BoxOf(overlay.winHandTypeImages![0]!, "banner", "banner"),
-        };
-        Assert.Contains("TURN", table.roundLogText!.Text);
-        for (var k = 0; k < overlay.seats.Length; k++)
-        {
-            if (overlay.seats[k] is not { } s) continue;
-            foreach (var c in new[] { s.card0, s.card1, s.card2, s.card3 })
-                if (c is { GameObject.ActiveInHierarchy: true }) boxes.Add(BoxOf(c, $"shown card of screen seat {k}", "shown" + k));
-            if (s.moneyText is { GameObject.ActiveInHierarchy: true } m && m.Text.Length > 0)
-                boxes.Add(BoxOf(m.Rect.Parent!.GameObject.GetComponent<UIImage>()!, $"amount of screen seat {k}", "money" + k));
-            // A crown sits on its own avatar's edge.
-            if (overlay.winnerIcons[k] is { GameObject.ActiveInHierarchy: true } crown) boxes.Add(BoxOf(crown, $"crown of screen seat {k}", "seat" + k));
-        }
-        for (var i = 0; i < cards.board.Length; i++)
-            if (cards.board[i] is { Enabled: true } b) boxes.Add(BoxOf(b, "board card " + i, "board"));
-        for (var u = 0; u < table.seatCount; u++)
-        {
-            if (table.seatRoots[u] is not { ActiveInHierarchy: true } seat) continue;
-            boxes.Add(BoxOf(seat.Find("Plate")!.GetComponent<UIImage>()!, $"plate of screen seat {u}", "seat" + u));
-            boxes.Add(BoxOf(seat.Find("Ring")!.GetComponent<UIImage>()!, $"avatar of screen seat {u}", "seat" + u));
-        }
-        foreach (var button in root.GetComponentsInChildren<Button>())
-            if (Visible(button)) boxes.Add(BoxOf(button, "button " + button.GameObject.Name, "button"));
-
-        // Two shown hands, the pot line, the banner and the result list among them, and the corner buttons.
-        Assert.Equal(3 * 2, boxes.Count(b => b.group.StartsWith("shown")));
-        Assert.Contains(boxes, b => b.name == "button Settings");
-
-        var clashes = new List<string>();
-        for (var i = 0; i < boxes.Count; i++)
-            for (var j = i + 1; j < boxes.Count; j++)
-                if (boxes[i].group != boxes[j].group && Overlap(boxes[i], boxes[j]))
-                    clashes.Add($"{boxes[i].name} and {boxes[j].name}");
-        Assert.Empty(clashes);
+    // Every seat of a full table shows its hand: each lies at its own seat, clear of every other.
+    [Theory]
+    [InlineData(8, false)]
+    [InlineData(6, false)]
+    [InlineData(8, true)]
+    [InlineData(6, true)]
+    public void A_full_table_showing_every_hand_puts_each_at_its_own_seat(int maxPlayers, bool omaha)
+    {
+        using var t = ToTheRiver(maxPlayers, omaha, _ => false);
+        var all = Enumerable.Range(0, maxPlayers).ToList();
+        var won = "{" + string.Join(",", all.Select(s => $"\"{s}\":{(s == 5 ? 490000 : 0)}")) + "}";
+        t.Receive("HAND_END", $$"""
+            {"handSeq":5,"reason":"SHOWDOWN","winners":[5],"pot":490000,
+             "showdown":{"board":["QS","9H","4D","QC","2S"],"reveal":{{Reveal(all, omaha)}},"wonBySeat":{{won}} } }
+            """);
+        var (faults, seen) = Watch(t, 6);
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Order()));
+        for (var k = 0; k < maxPlayers; k++) Assert.Contains("hand" + k, seen);
     }
 
     [Fact]
@@ -135,7 +120,12 @@ public class ShowdownLayoutTests
         var result = f.Kit.Client.TableRoot.GetComponentInChildren<PokerResultUI>(includeInactive: true)!;
         f.Receive("HAND_END", """{"reason":"ALL_FOLDED","winners":[2],"pot":100}""");
         Assert.True(result.showdownRoot!.ActiveInHierarchy);
-        var hit = f.Kit.Host.Ui.HitAt(f.Kit.Host.Ui.CenterOf(result.showdownRoot.Path));
-        Assert.Same(result.showdownRoot, hit);
+        // The title and the row: each a part of the list, which scrolls under a drag.
+        foreach (var at in new[] { result.showdownRoot.Find("Title")!, result.showdownRows!.GameObject })
+        {
+            var hit = f.Kit.Host.Ui.HitAt(f.Kit.Host.Ui.CenterOf(at.Path));
+            Assert.NotNull(hit);
+            Assert.StartsWith(result.showdownRoot.Path + "/", hit.Path + "/");
+        }
     }
 }

@@ -20,13 +20,16 @@ public class HandFlowTests
     public void A_new_hand_greets_sounds_once_places_the_blinds_and_marks_the_live_seats()
     {
         using var t = SeatedAtThree();
+        // No empty pill before the first hand.
+        Assert.False(t.Table.roundPotText!.GameObject.ActiveInHierarchy);
         var folded = Arr(false, false, false, false, false, true);
         t.HandState(Hand(11, "PREFLOP", 1500, ("dealerSeat", 5), ("sbSeat", 0), ("bbSeat", 2), ("folded", folded)));
 
         Assert.Equal("Ván mới bắt đầu", t.Table.tableChatText!.Text);
         Assert.True(t.Table.tableChatGroup!.GameObject.ActiveSelf);
         Assert.Equal(1, t.Played("new_hand"));
-        Assert.Equal("Pot: 1.500", t.Table.roundPotText!.Text);
+        Assert.Equal("Pot: 1.500", t.Table.roundPotText.Text);
+        Assert.True(t.Table.roundPotText.GameObject.ActiveInHierarchy);
         Assert.True(t.Table.hasHand);
         Assert.Equal(11, t.Table.lastHandSeq);
 

@@ -206,6 +206,20 @@ public class SeatFlowMoneyTests
         Assert.Equal("Wallet: 1234.5679", k.Table.walletText!.Text);
     }
 
+    // Whatever brings the new balance, and in whichever order the ok and the balance come.
+    [Theory]
+    [InlineData("WALLET", """{"walletBalance":15000}""", "Wallet: 15000")]
+    [InlineData("STOOD_UP", """{"walletBalance":23000}""", "Wallet: 23000")]
+    [InlineData("TOP_UP_OK", """{"seat":2,"stack":4000}""", "Wallet: 20000")]
+    public void Wallet_line_follows_every_change_of_the_balance(string type, string payload, string line)
+    {
+        using var k = SeatFlowKit.Seated();
+        k.Fx.Receive(type, payload);
+        Assert.Equal(line, k.Table.walletText!.Text);
+        k.Fx.Receive("WALLET", """{"walletBalance":19000}""");
+        Assert.Equal("Wallet: 19000", k.Table.walletText!.Text);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -49,6 +49,19 @@ public class ShowCardsTests
     }
 
     [Fact]
+    public void A_player_moved_to_the_watchers_is_offered_no_show()
+    {
+        using var t = AfterHand();
+        t.Receive("HAND_END", """{"reason":"SHOWDOWN","showState":{"eligibleSeats":[1],"shownMaskBySeat":{"1":[false,false]}}}""");
+        Assert.True(Btn(t, "All").shown);
+        // Three turns ran out: the server gives the seat up at the hand's end.
+        t.Receive("STOOD_UP", """{"walletBalance":1000}""").Receive("MOVED_TO_WATCHER");
+        for (var i = 1; i <= 4; i++) Assert.False(Btn(t, "Card" + i).shown);
+        Assert.Equal((false, false), Btn(t, "All"));
+        Assert.Equal("", t.Table.handEndShowHintText!.Text);
+    }
+
+    [Fact]
     public void An_omaha_table_without_a_hole_count_offers_four_cards()
     {
         using var t = AfterHand("omaha ");

@@ -140,6 +140,22 @@ public class TableFlowTests
         Assert.Equal(_k.MoneyIn, _k.MoneyNow);
     }
 
+    // The client reads its session balance when the ok comes: the new balance must be there by then.
+    [Theory]
+    [InlineData("TOP_UP", """{"amount":50}""", "TOP_UP_OK")]
+    [InlineData("REBUY", """{"buyIn":10000}""", "REBUY_OK")]
+    public void A_top_up_or_rebuy_sends_the_new_wallet_before_its_ok(string request, string payload, string ok)
+    {
+        HeadsUp();
+        _k.Act("u1", "FOLD");
+        _k.Send("u1", request, payload);
+        var types = _k.To("u1").Select(m => m.type).ToList();
+        var okAt = types.LastIndexOf(ok);
+        Assert.True(okAt > 0);
+        Assert.Equal("WALLET", types[okAt - 1]);
+        Assert.Equal(89_950, _k.Last("u1", "WALLET")!["walletBalance"]!.GetValue<long>());
+    }
+
     [Fact]
     public void A_player_who_leaves_during_a_hand_folds_and_takes_the_chips_behind()
     {

@@ -75,8 +75,9 @@ public sealed partial class GameWorld
     {
         if (error != null) return error;
         var seat = t.SeatOf(userId);
-        Send(userId, okType, new JsonObject { ["seat"] = seat, ["stack"] = t.StackAt(seat) });
+        // The balance first: the client reads its session balance when the ok arrives.
         Send(userId, "WALLET", Wallet(userId));
+        Send(userId, okType, new JsonObject { ["seat"] = seat, ["stack"] = t.StackAt(seat) });
         t.BroadcastSnapshot();
         TableChanged(t);
         return null;

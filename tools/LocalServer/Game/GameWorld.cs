@@ -100,6 +100,12 @@ public sealed partial class GameWorld : ITableHost
         else if (u.Connections == 1) StopWatching(u);
     }
 
+    /// <summary>A rename or another avatar: the next seat the user takes shows it.</summary>
+    public void ProfileChanged(string userId, string name, int avatarId)
+    {
+        if (_users.TryGetValue(userId, out var u)) u.Info = u.Info with { Name = name, AvatarId = avatarId };
+    }
+
     /// <summary>A connection closed. With the last one a watcher stops watching; a seated player keeps the seat.</summary>
     public void Disconnected(string userId)
     {

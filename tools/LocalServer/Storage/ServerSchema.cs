@@ -26,6 +26,11 @@ internal static class ServerSchema
             banned      INTEGER NOT NULL DEFAULT 0,
             created_utc INTEGER NOT NULL);
 
+        -- The one rename an account is allowed: when it was made.
+        CREATE TABLE IF NOT EXISTS full_name_changes (
+            user_id     TEXT PRIMARY KEY REFERENCES accounts(user_id) ON DELETE CASCADE,
+            changed_utc INTEGER NOT NULL);
+
         -- A token is a bearer secret: only its SHA-256 is kept.
         CREATE TABLE IF NOT EXISTS tokens (
             token_hash  BLOB PRIMARY KEY,
