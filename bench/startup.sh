@@ -15,12 +15,12 @@ HOLD=${HOLD:-60}
 TABLE_STATE=${TABLE_STATE:-table-my-turn}
 
 if [ "${1:-}" != "--no-build" ]; then
-  dotnet publish src/App -c Release -r linux-x64 -m:3 -v q -nologo > /dev/null
+  dotnet publish src/App -c Release --use-current-runtime -o src/App/bin/Release/published -m:3 -v q -nologo > /dev/null
   dotnet build tools/Screenshots -c Release -m:3 -v q -nologo > /dev/null
   dotnet build bench/EmptyWindow -c Release -v q -nologo > /dev/null
 fi
 # The client as tools/run.sh runs it: published, compiled ahead of time.
-app=src/App/bin/Release/net10.0/linux-x64/publish/PokerClient
+app=src/App/bin/Release/published/PokerClient
 shots=tools/Screenshots/bin/Release/net10.0/Screenshots
 empty=bench/EmptyWindow/bin/Release/net10.0/EmptyWindow
 

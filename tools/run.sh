@@ -10,7 +10,7 @@ if ! build=$(dotnet build PokerClient.slnx -c Release --nologo -v quiet 2>&1); t
   exit 1
 fi
 # The client runs published, compiled ahead of time (ReadyToRun), so it starts without waiting on the JIT.
-if ! out=$(dotnet publish src/App -c Release -r linux-x64 --nologo -v quiet 2>&1); then
+if ! out=$(dotnet publish src/App -c Release --use-current-runtime -o src/App/bin/Release/published --nologo -v quiet 2>&1); then
   echo "$out" >&2
   echo "the client could not be published" >&2
   exit 1
@@ -45,4 +45,4 @@ if [[ " $* " != *" --ws-url "* && " $* " != *" --settings "* && -d tools/LocalSe
          --config-host "http://127.0.0.1:$port" --allow-insecure-endpoints true \
          --data-dir "$data")
 fi
-src/App/bin/Release/net10.0/linux-x64/publish/PokerClient "${args[@]}"
+src/App/bin/Release/published/PokerClient "${args[@]}"
