@@ -30,7 +30,7 @@ public class HostileMessagesTests
         ["AVATAR_UPDATED"] = """{"avatarId":5}""",
         ["ANNOUNCEMENT"] = """{"message":"Bảo trì lúc 23h"}""",
         ["MAINTENANCE"] = """{"event":"START","enabled":true,"active":true,"message":"Bảo trì"}""",
-        ["PUBLIC_TABLES"] = """{"tierId":"T1","modeId":"HE10A","rooms":[{"tableId":"a","occupied":3,"name":"Bàn A","maxPlayers":6}]}""",
+        ["PUBLIC_TABLES"] = """{"tierId":"T1","modeId":"HE52","rooms":[{"tableId":"a","occupied":3,"name":"Bàn A","maxPlayers":6,"modeId":"HE52"}]}""",
         ["PUBLIC_TABLE_CREATED"] = """{"tableId":"n","tierId":"T1"}""",
         ["JOINED_TABLE"] = """{"tableId":"t1","seat":1,"walletBalance":40000,"isPrivate":false,"inviteCode":"ABC"}""",
         ["REJOINED_TABLE"] = """{"tableId":"t1","seat":1,"isPrivate":false}""",
@@ -173,10 +173,10 @@ public class HostileMessagesTests
         foreach (var path in Paths(root, new List<object>(), 0))
         {
             var original = Find(root, path);
-            // Top-level fields get every replacement; nested ones a seeded share of them.
+            // Fields near the root get every replacement; deeper ones a seeded share of them.
             foreach (var (name, json) in all)
             {
-                if (path.Count > 1 && rng.Next(3) != 0) continue;
+                if (path.Count > 2 && rng.Next(3) != 0) continue;
                 yield return ($"{PathName(path)} = {name}", Replace(root, path, json(original)));
             }
             if (path.Count == 1 && path[0] is string k)
@@ -210,8 +210,19 @@ public class HostileMessagesTests
         t.Kit.Log.Skip(from).Where(l => l.level == Log.Level.Error && !l.text.StartsWith("SERVER ERROR", StringComparison.Ordinal))
             .Select(l => l.text.Split('\n')[0]).ToList();
 
+    /// <summary>What a storm may add to the scene: a screen draws a bounded number of rows, seats and cards.</summary>
+    private const int MAX_GROWTH = 3000;
+
+    private static int Objects(GameObject o)
+    {
+        var n = 1;
+        foreach (var c in o.Children) n += Objects(c);
+        return n;
+    }
+
     private static void Feed(TableFixture t, string type, List<string> faults)
     {
+        var baseline = Objects(t.Kit.Host.Scene.Root);
         foreach (var (name, payload) in Hostile(type))
         {
             var from = t.Kit.Log.Count;
@@ -220,6 +231,7 @@ public class HostileMessagesTests
             t.Kit.Receive(type, payload);
             t.Kit.Step(3);
             foreach (var e in Errors(t, from)) faults.Add($"{type} [{name}]: {e}");
+            if (Objects(t.Kit.Host.Scene.Root) is var n && n > baseline + MAX_GROWTH) faults.Add($"{type} [{name}]: the scene grew from {baseline} to {n} objects");
             System.IO.File.AppendAllText("/tmp/chaos-diag.txt", $"{sw.ElapsedMilliseconds}ms {type} [{name}] lines={t.Kit.Log.Count - from} warn={string.Join(" | ", t.Kit.Log.Skip(from).Select(l => l.level + ":" + (l.text.Length > 150 ? l.text[..150] : l.text)))}\n");
         }
     }
@@ -304,6 +316,13 @@ public class HostileMessagesTests
     public void Hostile_payloads_at_the_lobby_break_nothing(string type)
     {
         using var t = new TableFixture(AUTH);
+        // With a tier's list of tables open, so that its replies are drawn.
+        t.Kit.Client.Loading.HideAll();
+        t.Kit.Host.Advance(0.5);
+        var lobby = t.Kit.Client.LobbyRoot.GetComponentInChildren<Client.Shell.LobbyRoomsUI>(includeInactive: true)!;
+        t.Kit.Host.Ui.Click(lobby.cardByKey[Client.Shell.LobbyRoomsUI.Key(Client.Shell.GameMode.HE52, "T1")].button!.GameObject.Path);
+        t.Kit.Host.Advance(0.5);
+        Assert.True(lobby.publicRoomsPopup!.IsVisible);
         var faults = new List<string>();
         Feed(t, type, faults);
         AssertRecovers(t, faults);
