@@ -107,14 +107,17 @@ public class HostileMessagesTests
         yield return ("100KB text", _ => LongText());
         yield return ("deep 60", _ => Deep(60));
         yield return ("deep 60 objects", _ => Deep(60, "{\"a\":", "}"));
-        yield return ($"{HUGE} copies", original =>
-        {
-            var item = original is JsonArray { Count: > 0 } a ? a[0] : original;
-            var text = item == null ? "null" : item.ToJsonString();
-            return "[" + string.Join(",", Enumerable.Repeat(text, HUGE)) + "]";
-        });
+        yield return ($"{HUGE} copies", Copies);
         yield return ($"{HUGE} seats", _ => "[" + string.Join(",", Enumerable.Range(0, HUGE).Select(i => $"{{\"userId\":\"u{i}\",\"stack\":{i},\"seat\":{i}}}")) + "]");
         yield return ("object of seat keys", _ => "{\"-1\":1,\"8\":[true],\"99\":\"x\",\"2147483647\":{},\"1e300\":5,\"x\":null}");
+    }
+
+    /// <summary>The field's value (an array's first item) many times over, in an array.</summary>
+    private static string Copies(JsonNode? original)
+    {
+        var item = original is JsonArray { Count: > 0 } a ? a[0] : original;
+        var text = item == null ? "null" : item.ToJsonString();
+        return "[" + string.Join(",", Enumerable.Repeat(text, HUGE)) + "]";
     }
 
     /// <summary>Where a field lives: a path of keys and indexes from the payload's root.</summary>
@@ -226,13 +229,11 @@ public class HostileMessagesTests
         foreach (var (name, payload) in Hostile(type))
         {
             var from = t.Kit.Log.Count;
-            var sw = System.Diagnostics.Stopwatch.StartNew();
             if (!t.Kit.Socket.IsOpenForTest()) Reconnect(t);
             t.Kit.Receive(type, payload);
             t.Kit.Step(3);
             foreach (var e in Errors(t, from)) faults.Add($"{type} [{name}]: {e}");
             if (Objects(t.Kit.Host.Scene.Root) is var n && n > baseline + MAX_GROWTH) faults.Add($"{type} [{name}]: the scene grew from {baseline} to {n} objects");
-            System.IO.File.AppendAllText("/tmp/chaos-diag.txt", $"{sw.ElapsedMilliseconds}ms {type} [{name}] lines={t.Kit.Log.Count - from} warn={string.Join(" | ", t.Kit.Log.Skip(from).Select(l => l.level + ":" + (l.text.Length > 150 ? l.text[..150] : l.text)))}\n");
         }
     }
 
