@@ -37,7 +37,10 @@ public sealed partial class AdminPopupUI
         return list;
     }
 
-    /// <summary>The seats that get a row: a seat number of 0 or more and a user id; null without a "seats" array.</summary>
+    /// <summary>
+    /// The seats that get a row: a seat number the table can have (0 to the largest table's last
+    /// seat) and a user id; null without a "seats" array.
+    /// </summary>
     private static List<SeatEntry>? ReadSeats(JsonArray? seats, JsonObject? holeBySeat)
     {
         if (seats == null) return null;
@@ -46,7 +49,7 @@ public sealed partial class AdminPopupUI
         {
             if (node is not JsonObject s) continue;
             var seat = s.GetInt("seat", -1);
-            if (seat < 0) continue;
+            if (seat is < 0 or >= Client.Table.PokerTableUI.SEAT_SLOTS) continue;
             var userId = s.GetString("userId");
             if (string.IsNullOrEmpty(userId)) continue;
             var name = s.GetString("name") ?? "User " + userId;

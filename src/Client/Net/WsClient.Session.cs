@@ -231,15 +231,21 @@ public sealed class TierDto
     public double bb;
     public double ante;
 
+    /// <summary>Each tier makes a card per mode in the lobby: a list longer than any stake ladder is cut here.</summary>
+    public const int MAX_TIERS = 64;
+
     /// <summary>
     /// The tiers of an "AUTH_OK" payload for the lobby and the private-table popup; a tier that is
-    /// not an object or does not read is skipped with a log line. Null when "tiers" is no array.
+    /// not an object or does not read is skipped with a log line, and those past
+    /// <see cref="MAX_TIERS"/> are dropped. Null when "tiers" is no array.
     /// </summary>
     public static List<TierDto>? ReadAll(JsonObject payload, string tag)
     {
         if (payload.GetArray("tiers") is not { } arr) return null;
-        var list = new List<TierDto>(arr.Count);
-        for (var i = 0; i < arr.Count; i++)
+        var count = Math.Min(arr.Count, MAX_TIERS);
+        if (arr.Count > count) Log.Warning($"{tag} {arr.Count} tiers; only the first {count} are read");
+        var list = new List<TierDto>(count);
+        for (var i = 0; i < count; i++)
         {
             if (WsClient.ReadTier(arr[i], i, tag) is not { } o) continue;
             try

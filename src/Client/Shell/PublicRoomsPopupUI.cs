@@ -88,9 +88,12 @@ public sealed partial class PublicRoomsPopupUI : Component
         {
             emptyText?.GameObject.SetActive(false);
             SetCreateVisible(IsAdmin);
+            // The list asked for LIST_LIMIT tables; a longer reply is drawn no further.
+            var drawn = 0;
             foreach (var node in rooms)
             {
                 if (node is not JsonObject room) continue;
+                if (drawn++ == LIST_LIMIT) break;
                 var tableId = room.GetString("tableId");
                 var name = room.GetString("name");
                 var players = room.GetInt("occupied");
