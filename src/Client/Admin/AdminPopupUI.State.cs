@@ -37,6 +37,9 @@ public sealed partial class AdminPopupUI
         return list;
     }
 
+    /// <summary>No table has more seats than eight.</summary>
+    private const int MAX_SEATS = 8;
+
     /// <summary>
     /// The seats that get a row: a seat number the table can have (0 to the largest table's last
     /// seat) and a user id; null without a "seats" array.
@@ -44,12 +47,12 @@ public sealed partial class AdminPopupUI
     private static List<SeatEntry>? ReadSeats(JsonArray? seats, JsonObject? holeBySeat)
     {
         if (seats == null) return null;
-        var list = new List<SeatEntry>(seats.Count);
+        var list = new List<SeatEntry>(Math.Min(seats.Count, MAX_SEATS));
         foreach (var node in seats)
         {
             if (node is not JsonObject s) continue;
             var seat = s.GetInt("seat", -1);
-            if (seat is < 0 or >= Client.Table.PokerTableUI.SEAT_SLOTS) continue;
+            if (seat is < 0 or >= MAX_SEATS) continue;
             var userId = s.GetString("userId");
             if (string.IsNullOrEmpty(userId)) continue;
             var name = s.GetString("name") ?? "User " + userId;

@@ -337,21 +337,14 @@ public sealed class AssetCache
     {
         ArgumentOutOfRangeException.ThrowIfGreaterThan(hexChars, 32);
         Span<byte> both = stackalloc byte[16];
-        BinaryPrimitives.WriteUInt64BigEndian(both, Mix(data, 0x243F6A8885A308D3UL));
-        BinaryPrimitives.WriteUInt64BigEndian(both[8..], Mix(data, 0x13198A2E03707344UL));
+        // The checksum's own mix, from two seeds.
+        var a = new Hasher(data.Length, 0x243F6A8885A308D3UL);
+        a.Add(data);
+        var b = new Hasher(data.Length, 0x13198A2E03707344UL);
+        b.Add(data);
+        BinaryPrimitives.WriteUInt64BigEndian(both, a.Value);
+        BinaryPrimitives.WriteUInt64BigEndian(both[8..], b.Value);
         return Convert.ToHexStringLower(both)[..hexChars];
-    }
-
-    private static ulong Mix(ReadOnlySpan<byte> data, ulong seed)
-    {
-        var h = seed ^ (ulong)data.Length;
-        foreach (var b in data) h = (h ^ b) * 0x100000001B3UL;
-        // A full avalanche, so that every input bit reaches every output bit.
-        h ^= h >> 33;
-        h *= 0xFF51AFD7ED558CCDUL;
-        h ^= h >> 33;
-        h *= 0xC4CEB9FE1A85EC53UL;
-        return h ^ (h >> 33);
     }
 
     /// <summary>A fast 64-bit checksum; it guards against torn and damaged files, not tampering.</summary>
@@ -363,10 +356,10 @@ public sealed class AssetCache
     }
 
     /// <summary>The checksum taken in pieces; every piece but the last is a whole number of 8-byte words.</summary>
-    private struct Hasher(long length)
+    private struct Hasher(long length, ulong seed = 0xCBF29CE484222325UL)
     {
         private const ulong PRIME = 0x9E3779B97F4A7C15UL;
-        private ulong _h = 0xCBF29CE484222325UL ^ (ulong)length;
+        private ulong _h = seed ^ (ulong)length;
 
         public void Add(ReadOnlySpan<byte> data)
         {

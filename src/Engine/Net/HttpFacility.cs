@@ -61,7 +61,8 @@ public sealed class HttpFacility : IHttpFacility
             return HttpCall.Failed(request.Method, request.Url ?? "", error);
         var call = new HttpCall(request.Method, request.Url);
         // Over the network the request is set up on a pool thread: the first one loads and
-        // compiles the whole HTTP stack, which would otherwise hold the caller's frame.
+        // compiles the whole HTTP stack, which would otherwise hold the caller's frame. A scripted
+        // handler's reply completes before Send returns, as the tests that script it rely on.
         if (_ownClient == null) _ = Task.Run(() => RunAsync(call, request, uri));
         else _ = RunAsync(call, request, uri);
         return call;
