@@ -1,6 +1,6 @@
 using LocalServer;
 
-// dotnet run --project tools/LocalServer -- --port 5080 [--data-dir DIR | --in-memory]
+// dotnet run --project tools/LocalServer -- --port 5080 [--data-dir DIR | --in-memory] [--turn-timeout-ms N]
 int port = LocalServerOptions.DEFAULT_PORT;
 string? dataDir = null;
 var inMemory = false;
@@ -17,7 +17,7 @@ for (int i = 0; i < args.Length; i++)
         turnTimeoutMs = t;
     else if (args[i] is "--help" or "-h")
     {
-        Console.WriteLine("LocalServer [--port N] [--data-dir DIR | --in-memory]");
+        Console.WriteLine("LocalServer [--port N] [--data-dir DIR | --in-memory] [--turn-timeout-ms N]");
         Console.WriteLine("  --port N        default 5080; 0 picks a free port");
         Console.WriteLine($"  --data-dir DIR  where accounts, wallets, orders and hands are kept (default {ServerData.DefaultDataDir()})");
         Console.WriteLine("  --in-memory     keep nothing once the server stops");
