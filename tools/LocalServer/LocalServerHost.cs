@@ -96,6 +96,8 @@ public sealed class LocalServerHost : IAsyncDisposable
 
     public async Task StopAsync()
     {
+        // The tables live in memory only: chips left on them would be lost with the process.
+        lock (Game.Gate) Game.ReturnChipsAtStop();
         Hub.KillAll();
         await _app.StopAsync();
     }

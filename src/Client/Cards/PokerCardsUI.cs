@@ -145,6 +145,8 @@ public sealed partial class PokerCardsUI : Component
         ws.RegisterHandler(MsgType.REJOINED_TABLE, _ => ClearAll());
         ws.RegisterHandler(MsgType.LEFT_TABLE, _ => ClearAll());
         ws.RegisterHandler(MsgType.TABLE_CLOSED, _ => ClearAll());
+        // No "LEFT_TABLE" follows a lost connection: the cards of that hand go with it.
+        ws.OnClosed += _ => ClearAll();
     }
 
     protected override void OnDisable()

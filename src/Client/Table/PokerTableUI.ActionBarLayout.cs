@@ -31,6 +31,8 @@ public sealed partial class PokerTableUI
         ui.foldBtn = ActionButton(bar, "Fold", "FOLD", pic(TableArt.BTN_FOLD), BTN_X[0]);
         ui.checkBtn = ActionButton(bar, "Check", "CHECK", pic(TableArt.BTN_CHECK), BTN_X[1]);
         ui.callBtn = ActionButton(bar, "Call", "CALL", pic(TableArt.BTN_CALL), BTN_X[1]);
+        // "CALL (12.5K)" is wider than the button: the amount goes under the word rather than being cut.
+        ui.callBtn.GetComponentInChildren<Label>(includeInactive: true)!.Wrap = true;
         ui.raiseBtn = ActionButton(bar, "Raise", "RAISE", pic(TableArt.BTN_RAISE), BTN_X[2]);
         ui.raiseBtn.GetComponentInChildren<Label>(includeInactive: true)!.Color = Color.Rgb(44, 26, 4);
         // The amount under the raise button's word; the word stays its first label.

@@ -290,6 +290,8 @@ public sealed partial class PokerTableUI
 
         var handPot = p.GetDouble("pot");
         if (resultText != null) resultText.Text = ResultLine(p, handPot);
+        // The last state's pot misses the bets of the action that ended the hand: show what was paid out.
+        if (p.ContainsKey("pot")) SetPotLine("Pot: " + NumberFormatUtil.FormatMoney(handPot));
 
         SetActionButtons(false);
         turnTimerActive = false;

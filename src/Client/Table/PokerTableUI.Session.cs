@@ -57,6 +57,17 @@ public sealed partial class PokerTableUI
         ResetTable();
     }
 
+    /// <summary>
+    /// A lost connection ends the table as drawn: no "LEFT_TABLE" will come for it, and the next
+    /// visit (maybe to the same table id) must not show the old hand's blinds, bets and clock.
+    /// </summary>
+    private void OnSocketClosed(int code)
+    {
+        StopNextHandCountdownChat();
+        ResetWaitingSeatCount();
+        ResetTable();
+    }
+
     private bool IsSeatTransitionWithinSameTable(JsonObject p)
     {
         if (!hasProcessedFirstSnapshot || lastTableSnapshotPayload == null) return false;

@@ -192,6 +192,7 @@ public sealed partial class PokerTableUI : Component
         ws.RegisterHandler(MsgType.JOINED_TABLE, OnJoinedTable);
         ws.RegisterHandler(MsgType.LEFT_TABLE, OnLeftTable);
         ws.OnMsg += FollowWalletBalance;
+        ws.OnClosed += OnSocketClosed;
     }
 
     /// <summary>The player's server seat, or -1 while watching or without a connection.</summary>

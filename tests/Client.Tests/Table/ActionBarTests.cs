@@ -50,6 +50,25 @@ public class ActionBarTests
         ui.DragFrom(ui.CenterOf(BAR + "RaiseSlider/Track/Handle Slide Area/Handle"), target);
     }
 
+    [Theory]
+    [InlineData(3740, "(3.74K)")]
+    [InlineData(123_000, "(123K)")]
+    [InlineData(12_500_000, "(12.5M)")]
+    public void A_wide_call_amount_is_drawn_whole_on_its_button(double toCall, string amount)
+    {
+        using var _ = CultureScope.Invariant();
+        using var t = Turn(stack: 50_000_000, toCall: toCall, myBet: 0, opponentStack: 50_000_000);
+        Assert.Equal("CALL " + amount, Text(t, "Call"));
+        var drawn = new List<string>();
+        t.Kit.Host.Renderer.DrawnText = drawn;
+        t.Kit.Step();
+        t.Kit.Host.Renderer.DrawnText = null;
+        // The word on one line, the amount whole on the next (cut, it would read "CALL (3.7…").
+        var at = drawn.IndexOf(amount);
+        Assert.True(at > 0, string.Join(" | ", drawn));
+        Assert.Equal("CALL", drawn[at - 1]);
+    }
+
     [Fact]
     public void With_nothing_to_call_the_player_may_check_or_bet_the_big_blind_and_more()
     {

@@ -40,6 +40,19 @@ public class HandEndTests
         Assert.Equal("", t.Table.resultText.Text);
     }
 
+    [Theory]
+    [InlineData("""{"reason":"SHOWDOWN","winners":[0],"pot":70862}""", "Pot: 70.862")]
+    [InlineData("""{"reason":"SHOWDOWN","winners":[0]}""", "Pot: 1.500")]
+    public void The_pot_line_ends_the_hand_with_the_pot_paid_out(string payload, string line)
+    {
+        using var t = InHand();
+        // The river's last bet and call come with no state after them: the hand end carries the whole pot.
+        t.Action(3, "BET", 30000).Action(0, "CALL", 30000);
+        t.Receive("HAND_END", payload);
+        Assert.Equal(line, t.Table.roundPotText!.Text);
+        Assert.True(t.Table.roundPotText.GameObject.ActiveInHierarchy);
+    }
+
     [Fact]
     public void Winners_that_are_no_seat_numbers_are_passed_over_and_the_rest_of_the_hand_end_runs()
     {

@@ -140,6 +140,44 @@ public class TableChangeTests
         Assert.False(t.Table.seatActionRoots[1]!.ActiveSelf);
         Assert.Equal("Seat 1\n(empty)", t.SeatText(1));
     }
+
+    [Fact]
+    public void A_lost_connection_ends_the_hand_on_show_so_watching_the_same_table_again_shows_none_of_it()
+    {
+        using var t = new TableFixture();
+        t.Watch().Snapshot(Dealt("t1", Seat("a"), Seat("b"), Seat("c")));
+        t.HandState(Hand(4, "FLOP", 300, ("dealerSeat", 0), ("sbSeat", 1), ("bbSeat", 2),
+            ("bets", Arr(0, 100, 0)), ("board", Arr("AS", "KD", "TH")), ("currentTurnSeat", 2)));
+        t.Action(1, "BET", 100);
+        t.Kit.Host.Advance(2);
+        var cards = t.Kit.Client.TableRoot.GetComponentInChildren<Client.Cards.PokerCardsUI>(includeInactive: true)!;
+        Assert.Equal(3, cards.DealtBoardCount);
+        Assert.True(t.Table.blindIcons[2]!.Enabled);
+
+        // The server goes away mid-hand; the player logs in again and opens the same table, where no hand runs now.
+        t.Kit.Socket.SimulateClose(1006);
+        t.Kit.Step();
+        t.Kit.Client.Popup.Hide();
+        t.Kit.Ws.Connect("tok");
+        t.Kit.Socket.SimulateOpen();
+        t.Kit.Step();
+        t.Receive("AUTH_OK", """{"userId":"me"}""");
+        var idle = Dealt("t1", Seat("a"), Seat("b"), Seat("c"));
+        idle["dealerSeat"] = -1;
+        t.Watch().Snapshot(idle);
+        t.Kit.Host.Advance(1);
+
+        Assert.False(t.Table.hasHand);
+        Assert.Equal(-1, t.Table.currentTurnSeat);
+        for (var u = 0; u < 3; u++)
+        {
+            Assert.False(t.Table.blindIcons[u]!.Enabled);
+            Assert.False(t.Table.seatActionRoots[u]!.ActiveSelf);
+            Assert.False(t.Table.seatFoldIcons[u]!.GameObject.ActiveSelf);
+        }
+        Assert.False(t.Table.roundPotText!.GameObject.Parent!.ActiveSelf);
+        Assert.Equal(0, cards.DealtBoardCount);
+    }
 }
 
 public class StackFreezeTests

@@ -88,6 +88,29 @@ public sealed class RestartTests : IDisposable
     }
 
     [Fact]
+    public async Task Chips_on_the_tables_go_back_to_the_wallets_when_the_server_stops_mid_hand()
+    {
+        var wait = TimeSpan.FromSeconds(10);
+        var options = new LocalServerOptions { DataDir = _dir, Game = new LocalServer.Game.GameOptions { FirstHandDelayMs = 0, TickMs = 5 } };
+        await using (var server = await LocalServerHost.StartAsync(options))
+        {
+            await using var an = await LocalServer.Testing.ScriptedClient.SignInAsync(server.WsUrl, "test-token");
+            await an.SendAsync("LIST_PUBLIC_TABLES", new JsonObject { ["tierId"] = "T1", ["modeId"] = "HE52", ["limit"] = 30, ["createIfEmpty"] = false });
+            var id = (await an.WaitForAsync("PUBLIC_TABLES", wait))!["rooms"]![0]!["tableId"]!.GetValue<string>();
+            await an.SendAsync("VIEW_TABLE", new JsonObject { ["tableId"] = id });
+            Assert.NotNull(await an.WaitForAsync("VIEWED_TABLE", wait));
+            await an.SendAsync("SIT_DOWN", new JsonObject { ["tableId"] = id, ["seat"] = 7, ["buyIn"] = 50_000 });
+            Assert.NotNull(await an.WaitForAsync("JOINED_TABLE", wait));
+            // The blinds are in: part of the buy-in sits in the running hand's pot.
+            Assert.NotNull(await an.WaitForAsync("HAND_STATE", wait));
+            Assert.Equal(1_200_000, server.Ledger.Balance("u-1001"));
+        }
+
+        await using (var server = await LocalServerHost.StartAsync(options))
+            Assert.Equal(1_250_000, server.Ledger.Balance("u-1001"));
+    }
+
+    [Fact]
     public async Task Neither_a_token_nor_a_password_is_written_to_the_data_folder()
     {
         string token;

@@ -7,6 +7,12 @@ public sealed partial class GameWorld
     private const int CHAT_MAX = 40;
     private const int EMOJI_COUNT = 45;
 
+    /// <summary>Pays every seated person's chips back to their wallet before the server stops.</summary>
+    public void ReturnChipsAtStop()
+    {
+        foreach (var t in _tables.Values) t.ReturnChipsAtStop();
+    }
+
     /// <summary>A message about the table the user is at.</summary>
     private void AtTable(UserState u, string type, JsonObject p)
     {

@@ -194,6 +194,23 @@ public sealed partial class PokerTable
         return true;
     }
 
+    /// <summary>
+    /// The server is stopping: every person's chips go back to their wallet, with what they put into
+    /// a hand still running (that hand is void). Nothing is sent; the connections are dropped next.
+    /// </summary>
+    public void ReturnChipsAtStop()
+    {
+        var running = HandRunning ? Hand : null;
+        for (var s = 0; s < MaxPlayers; s++)
+        {
+            if (_seats[s] is not { Player.IsBot: false } st) continue;
+            var chips = _stacks[s] + (running?.Committed[s] ?? 0);
+            _stacks[s] = 0;
+            if (running != null) running.Committed[s] = 0;
+            _host.Give(st.Player, chips, "cash-out at server stop " + TableId);
+        }
+    }
+
     /// <summary>Buys chips up to <paramref name="target"/> (the stack after the rebuy).</summary>
     public string? Rebuy(string userId, long target)
     {
