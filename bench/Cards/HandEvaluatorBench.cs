@@ -93,6 +93,23 @@ public class HandEvaluatorBench
         return sum;
     }
 
+    /// <summary>
+    /// The seven cards of each deal read from their list into one 64-bit mask, the first step of any
+    /// search: the floor of the struct and category forms on this machine.
+    /// </summary>
+    [Benchmark(OperationsPerInvoke = DEALS)]
+    public ulong CardsIntoMaskAlone()
+    {
+        ulong sum = 0;
+        for (var d = 0; d < DEALS; d++)
+        {
+            ulong mask = 0;
+            foreach (ref readonly var c in CollectionsMarshal.AsSpan(_seven[d])) mask |= 1UL << ((c.suit << 4) + c.rank);
+            sum += mask;
+        }
+        return sum;
+    }
+
     [Benchmark(OperationsPerInvoke = DEALS)]
     public int BestOfSevenStruct()
     {
