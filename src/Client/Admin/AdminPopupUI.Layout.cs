@@ -78,6 +78,8 @@ public sealed partial class AdminPopupUI
         var well = WellPanel(p, "StatusBox", new Vector2(INNER_WIDTH, 54), -174);
         var status = UiFactory.Label(well.GameObject, "Status", "", 22, Palette.SoftText, TextAlign.MiddleLeft);
         UiFactory.Stretch(status.GameObject, 18, 18, 4, 4);
+        // One line: wrapping would push a long refusal's payload past the box and leave only its start.
+        status.Wrap = false;
         status.Overflow = TextOverflow.Ellipsis;
         status.LineSpacing = 0.95f;
         ui.txtStatus = status;

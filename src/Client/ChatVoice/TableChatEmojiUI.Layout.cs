@@ -83,7 +83,8 @@ public sealed partial class TableChatEmojiUI
         UiFactory.Stretch(panel);
         ui.chatPanel = panel;
 
-        var bar = LookKit.ShadowedPanel(panel, "Bar", new Vector2(1040, 100), 26, Face, Palette.GoldDeep, 2);
+        // Ends short of the action bar's FOLD, which the player may need while the bar is open.
+        var bar = LookKit.ShadowedPanel(panel, "Bar", new Vector2(980, 100), 26, Face, Palette.GoldDeep, 2);
         var frame = bar.GameObject.Parent!;
         frame.Rect.AnchorMin = frame.Rect.AnchorMax = new Vector2(0, 0);
         frame.Rect.Pivot = new Vector2(0, 0);
@@ -96,7 +97,7 @@ public sealed partial class TableChatEmojiUI
         UiFactory.Cross(back.GameObject, "X", 22, 4, UiTheme.Text);
         ui.backChatBtn = back;
 
-        var input = UiFactory.Input(b, "Input", "Nhập tin nhắn...", InputContentType.Standard, new Vector2(680, 68), 28);
+        var input = UiFactory.Input(b, "Input", "Nhập tin nhắn...", InputContentType.Standard, new Vector2(620, 68), 28);
         input.At(0, 0.5f, 98, 0);
         var bg = input.GetComponent<UIImage>()!;
         bg.Color = Well;
@@ -104,7 +105,7 @@ public sealed partial class TableChatEmojiUI
         bg.CornerRadius = 20;
         ui.chatInput = input;
 
-        ui.emojiTabBtn2 = RoundButton(b, "EmojiTab2", art, EmojiArt.NameOf(0), null, 68).At(0, 0.5f, 792, 0);
+        ui.emojiTabBtn2 = RoundButton(b, "EmojiTab2", art, EmojiArt.NameOf(0), null, 68).At(0, 0.5f, 732, 0);
         var send = UiFactory.Button(b, "Send", "GỬI", new Vector2(150, 68), null, ButtonStyle.Accent, 28).At(1, 0.5f, -18, 0);
         var face = send.GetComponent<UIImage>()!;
         face.Color = Palette.Gold;

@@ -102,12 +102,15 @@ public sealed partial class TableVoiceButtonsUI
                 unmutedSprite = pic(VoiceArt.SEAT_UNMUTED),
             };
 
-            // The glow goes under the name plate, so it never covers the name.
+            // The glow goes under the name plate, so it never covers the name, and under the turn
+            // clock, so a seat that talks on its turn still shows its ring and seconds.
             var talking = new GameObject("VoiceTalking", seat);
             talking.Rect.SizeDelta = new Vector2(size, size);
             talking.Rect.AnchoredPosition = at;
             var plate = u < table.seatTexts.Length ? table.seatTexts[u]?.GameObject.Parent : null;
-            if (plate != null && ReferenceEquals(plate.Parent, seat)) talking.SetSiblingIndex(plate.SiblingIndex);
+            var clock = u < table.turnSliders.Length ? table.turnSliders[u]?.GameObject : null;
+            var below = new[] { plate, clock }.Where(g => g != null && ReferenceEquals(g.Parent, seat)).MinBy(g => g!.SiblingIndex);
+            if (below != null) talking.SetSiblingIndex(below.SiblingIndex);
             Picture(talking, "Ring", pic(VoiceArt.SEAT_RING), size * 1.47f, Vector2.Zero, centre: true);
             Picture(talking, "Badge", pic(VoiceArt.SEAT_TALKING), 50, new Vector2(size * 0.42f, size * 0.42f), centre: true);
             talking.SetActive(false);

@@ -34,6 +34,23 @@ public class AdminPopupStateTests
     }
 
     [Fact]
+    public void A_refusal_longer_than_the_status_line_shows_its_reason_before_the_cut()
+    {
+        using var f = new AdminFixture();
+        f.Join(0).Open();
+        f.Receive("DEV_RIG_ERR", """{"error":"BAD_CARD","card":"10SQWERTYUIOPASDFGHJKLZXCVBNM"}""");
+        var drawn = new List<string>();
+        f.Kit.Host.Renderer.DrawnText = drawn;
+        f.Kit.Step();
+        f.Kit.Host.Renderer.DrawnText = null;
+        var status = f.Popup.txtStatus!;
+        var shown = string.Concat(drawn.SkipWhile(d => !d.StartsWith("DEV_RIG_ERR", StringComparison.Ordinal)).Take(2));
+        Assert.StartsWith("DEV_RIG_ERR: {\"error\":\"BAD_CARD\"", shown);
+        Assert.EndsWith("…", shown);
+        Assert.True(Engine.Rendering.FixedTextMetrics.Instance.MeasureWidth(shown, status.FontSize) <= status.Rect.Width + 0.5f);
+    }
+
+    [Fact]
     public void An_error_also_gets_the_app_wide_popup()
     {
         using var f = new AdminFixture();
