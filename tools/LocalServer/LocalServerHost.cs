@@ -47,7 +47,8 @@ public sealed class LocalServerHost : IAsyncDisposable
     public static async Task<LocalServerHost> StartAsync(LocalServerOptions? options = null, CancellationToken cancellationToken = default)
     {
         options ??= new LocalServerOptions();
-        var builder = WebApplication.CreateSlimBuilder();
+        // The content root is fixed: a window in the same process may move the working directory.
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.Logging.ClearProviders();
         if (options.AsProgram) builder.Logging.AddSimpleConsole().SetMinimumLevel(LogLevel.Warning);
         else builder.Services.AddSingleton<IHostLifetime, InProcessLifetime>(); // leave the test process's signals alone
