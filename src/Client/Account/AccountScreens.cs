@@ -33,6 +33,8 @@ public static class AccountScreens
         // Whoever logs in next sees nothing of this player's account screens.
         settings.OnLoggedOut += bar.CloseAccountScreens;
         ws.OnKickedReason += _ => bar.CloseAccountScreens();
+        // Nor does the settings popup stay over the login form and the reason it shows.
+        ws.OnKickedReason += _ => settings.Hide();
         return bar;
     }
 }

@@ -162,6 +162,7 @@ public sealed partial class SettingsPopupUI : Component
         foreach (var r in tokenReceivers) r.SetAuth("");
         OnLoggedOut?.Invoke();
         authPanel?.ShowLoginPanel(msg);
+        authPanel?.ForgetPasswords();
         Hide();
         Services.Loading?.HideAll();
         Services.Popup?.Hide();

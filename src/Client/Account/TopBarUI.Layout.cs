@@ -61,6 +61,8 @@ public sealed partial class TopBarUI
         UiFactory.Label(coin.GameObject, "Mark", "$", 30, Color.Rgb(120, 80, 10)).RaycastTarget = false;
         ui.walletText = LookKit.Caption(chip.GameObject, "Balance", "0", 34, Palette.Gold, new Vector2(220, 50));
         ui.walletText.At(0, 0.5f, 76, 0);
+        // The balance is read whole: a large one shrinks before the "…" would cut digits off.
+        LabelFit.On(ui.walletText, 14);
         ui.btnRefreshWallet = UiFactory.IconButton(chip.GameObject, "BtnRefreshWallet", AccountArt.Refresh, new Vector2(56, 56));
         ui.btnRefreshWallet.At(1, 0.5f, -10, 0);
         StyleRound(ui.btnRefreshWallet);

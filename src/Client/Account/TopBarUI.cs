@@ -40,6 +40,8 @@ public sealed partial class TopBarUI : Component
     public readonly Dictionary<int, Sprite> avatarSprites = new();
 
     private bool _refreshing;
+    // The account whose screens these are; a dropped connection leaves them open for the next login.
+    private string? _screensOwner;
     private TaskHandle? _probe;
 
     /// <summary>A wallet refresh is locked (for 1.5 s after a press).</summary>
@@ -58,11 +60,13 @@ public sealed partial class TopBarUI : Component
         btnRefreshWallet?.OnClick.AddListener(OnRefreshWalletClicked);
         if (ws != null)
         {
-            ws.RegisterHandler(MsgType.AUTH_OK, _ => { Refresh(); RefreshPaymentButtonState(); });
+            ws.RegisterHandler(MsgType.AUTH_OK, _ => { OnAuthOk(); Refresh(); RefreshPaymentButtonState(); });
             // A rename or an avatar change shows at once.
             foreach (var type in new[] { MsgType.JOINED_TABLE, MsgType.LEFT_TABLE, MsgType.WALLET, MsgType.AVATAR_UPDATED, MsgType.PROFILE_UPDATED })
                 ws.RegisterHandler(type, _ => Refresh());
         }
+        // The lobby first shows on the "AUTH_OK" that came before this step.
+        _screensOwner = ws?.UserId;
         Refresh();
         RefreshPaymentButtonState();
     }
@@ -90,6 +94,14 @@ public sealed partial class TopBarUI : Component
             avatarImage.Sprite = sprite;
             avatarImage.Enabled = sprite != null;
         }
+    }
+
+    /// <summary>Another account logged in after a drop, which is no logout: the last one's screens close all the same.</summary>
+    private void OnAuthOk()
+    {
+        var user = ws?.UserId;
+        if (_screensOwner != null && !string.Equals(_screensOwner, user, StringComparison.Ordinal)) CloseAccountScreens();
+        _screensOwner = user;
     }
 
     /// <summary>After a logout (settings or forced): every account screen closes and keeps nothing of this player.</summary>

@@ -55,10 +55,16 @@ public sealed partial class LoginPanelUI
         SetBusy(false);
         panelRoot?.SetActive(true);
         CloseRegisterMode();
-        passInput?.SetTextWithoutNotify("");
-        confirmPassInput?.SetTextWithoutNotify("");
+        ForgetPasswords();
         SetStatus(msg);
         CloseDeleteAccountPopup();
+    }
+
+    /// <summary>Empties both password fields, so the next person at the device cannot log in as the last one.</summary>
+    public void ForgetPasswords()
+    {
+        passInput?.SetTextWithoutNotify("");
+        confirmPassInput?.SetTextWithoutNotify("");
     }
 
     private void OnKickedReason(string reason) => ForceLogout(KickedReasonText(reason));

@@ -106,6 +106,36 @@ public class AccountLogoutTests
     }
 
     [Fact]
+    public void Another_account_logging_in_after_a_dropped_connection_finds_no_screen_of_the_last_one()
+    {
+        using var w = Busy();
+        var bar = Bar(w);
+        // No logout: the connection drops, and someone else logs in from the form.
+        w.Kit.Socket.SimulateClose(1006);
+        w.Kit.Step();
+        Assert.True(w.Kit.Client.LoginRoot.ActiveSelf);
+        TokenStore.Save(w.Kit.Services.Secure, "tok-2");
+        w.Kit.Client.Auth.SetAuthToken("tok-2");
+        w.Kit.Ws.Connect("tok-2");
+        w.Kit.Socket.SimulateOpen();
+        w.Kit.Step();
+        w.Kit.Receive("AUTH_OK", """{"userId":"u-2","walletBalance":10}""");
+        w.Settle();
+
+        Assert.True(w.Kit.Client.LobbyRoot.ActiveSelf);
+        Assert.False(w.Wallet.IsOpen);
+        Assert.False(w.Qr.IsShown);
+        Assert.False(w.Setup.IsShown);
+        Assert.False(w.Request.IsShown);
+        Assert.Null(w.Request.Bank);
+        Assert.Equal("", w.Setup.accNoInput!.Text);
+        Assert.False(bar.avatarPopup!.group!.Interactable);
+        Assert.Equal("", bar.avatarPopup.renameInput!.Text);
+        Assert.False(bar.historyPanel!.historyPanel!.Interactable);
+        Assert.Equal("", w.Deposit.CurrentOrderId);
+    }
+
+    [Fact]
     public void The_next_player_opens_a_wallet_that_starts_afresh()
     {
         using var w = Busy();

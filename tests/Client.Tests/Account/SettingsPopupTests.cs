@@ -106,6 +106,24 @@ public sealed class SettingsPopupTests
         Assert.False(s.btnCashout.GameObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("KICKED", """{"reason":"BANNED"}""", "Tài khoản đã bị khoá hoặc xoá. Vui lòng liên hệ hỗ trợ.")]
+    [InlineData("ERROR", """{"code":"BAD_TOKEN"}""", "Mất kết nối hoặc server đang bảo trì. Vui lòng đăng nhập lại.")]
+    public void A_forced_logout_leaves_no_settings_popup_over_the_login_form(string type, string payload, string reason)
+    {
+        using var k = new TopBarKit();
+        k.Bar.btnSettings!.Press();
+        k.Kit.Host.Advance(0.4);
+        Assert.True(k.Settings.IsOpen);
+
+        k.Kit.Receive(type, payload);
+        k.Kit.Host.Advance(0.4);
+
+        Assert.True(k.Kit.Client.LoginRoot.ActiveSelf);
+        Assert.False(k.Settings.IsOpen);
+        Assert.Equal(reason, k.Kit.Client.LoginPanel.statusText!.Text);
+    }
+
     [Fact]
     public void Logout_clears_every_token_closes_the_socket_and_shows_the_login_form()
     {

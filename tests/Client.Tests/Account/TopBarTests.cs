@@ -47,6 +47,23 @@ public sealed class TopBarTests
         else Assert.Equal(20, label.FontSize);
     }
 
+    // a balance, how it reads in the chip
+    [Theory]
+    [InlineData(1500000, "1.500.000")]
+    [InlineData(1000000000, "1.000.000.000")]
+    [InlineData(1234567890123, "1.234.567.890.123")]
+    public void A_large_balance_gets_a_smaller_font_and_is_shown_whole(long balance, string shown)
+    {
+        using var k = new TopBarKit();
+        var label = k.Bar.walletText!;
+        var size = label.FontSize;
+        k.Kit.Receive("WALLET", $$"""{"walletBalance":{{balance}}}""");
+        k.Kit.Step();
+        Assert.Equal(shown, label.Text);
+        Assert.True(label.NaturalWidth(Engine.Rendering.FixedTextMetrics.Instance) <= label.Rect.Width);
+        Assert.True(label.FontSize == size || Engine.Rendering.FixedTextMetrics.Instance.MeasureWidth(shown, label.FontSize + 1) > label.Rect.Width);
+    }
+
     [Fact]
     public void An_avatar_id_without_a_picture_falls_back_to_avatar_0()
     {

@@ -464,6 +464,28 @@ public class LoginPanelTests
         Assert.True(p.Drive.IsClickable(LOGIN));
     }
 
+    [Fact]
+    public void Logging_out_from_the_settings_leaves_no_password_in_the_form()
+    {
+        using var p = new Panel();
+        p.Fake.OnPost("/api/login").Respond(200, "{\"ok\":true,\"token\":\"T\"}");
+        p.LogIn("bob", "matkhau1");
+        p.Kit.Socket.SimulateOpen();
+        p.Kit.Step();
+        p.Kit.Receive("AUTH_OK", "{\"userId\":\"u\"}");
+        p.Kit.Client.Loading.HideAll();
+
+        var bar = p.Kit.Client.LobbyRoot.GetComponentInChildren<Client.Account.TopBarUI>(true)!;
+        var settings = p.Kit.Client.Canvas.GetComponentInChildren<Client.Account.SettingsPopupUI>(true)!;
+        p.Drive.Click(bar.btnSettings!.GameObject.Path);
+        p.Kit.Host.Advance(0.4);
+        p.Drive.Click(settings.btnLogout!.GameObject.Path);
+        p.Kit.Host.Advance(0.4);
+
+        Assert.True(p.FormShown);
+        Assert.Equal(("bob", "", ""), (p.Field(USER).Text, p.Field(PASS).Text, p.Field(CONFIRM).Text));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
