@@ -122,6 +122,16 @@ public sealed unsafe class RaylibWindow : IDisposable
         (KeyboardKey.Z, Key.Z),
     };
 
+    private static Key? KeyOf(KeyboardKey rl)
+    {
+        foreach (var (r, key) in Keys)
+            if (r == rl) return key;
+        return null;
+    }
+
+    // Letters arrive as characters unless they are shortcuts.
+    private static bool IsLetter(Key key) => key is Key.A or Key.C or Key.V or Key.X or Key.Z;
+
     private Vector2 _lastPointer = new(float.NaN, float.NaN);
 
     private void PumpInput(InputQueue input)
@@ -153,11 +163,21 @@ public sealed unsafe class RaylibWindow : IDisposable
 
         var shift = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightShift);
         var ctrl = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightControl);
+        // Presses come from raylib's queue, in the order they were made: a key pressed and released
+        // between two frames is in it, though its state reads "up" on both. A modifier pressed earlier
+        // in the same queue counts for the keys after it, even when it is up again by now.
+        for (var k = (KeyboardKey)Raylib_cs.Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib_cs.Raylib.GetKeyPressed())
+        {
+            if (k is KeyboardKey.LeftShift or KeyboardKey.RightShift) shift = true;
+            if (k is KeyboardKey.LeftControl or KeyboardKey.RightControl) ctrl = true;
+            if (KeyOf(k) is not { } key || IsLetter(key) && !ctrl) continue;
+            input.KeyDown(key, shift, ctrl);
+            if (!Raylib_cs.Raylib.IsKeyDown(k)) input.KeyUp(key); // already let go
+        }
         foreach (var (rl, key) in Keys)
         {
-            var letter = key is Key.A or Key.C or Key.V or Key.X or Key.Z;
-            if (letter && !ctrl) continue; // letters arrive as characters unless they are shortcuts
-            if (Raylib_cs.Raylib.IsKeyPressed(rl) || Raylib_cs.Raylib.IsKeyPressedRepeat(rl)) input.KeyDown(key, shift, ctrl);
+            if (IsLetter(key) && !ctrl) continue;
+            if (Raylib_cs.Raylib.IsKeyPressedRepeat(rl)) input.KeyDown(key, shift, ctrl);
             if (Raylib_cs.Raylib.IsKeyReleased(rl)) input.KeyUp(key);
         }
         for (var cp = Raylib_cs.Raylib.GetCharPressed(); cp != 0; cp = Raylib_cs.Raylib.GetCharPressed())

@@ -84,7 +84,7 @@ internal sealed partial class XDisplay : IDisposable
     private static partial int unsetenv(string name);
 }
 
-/// <summary>The real client in a real window, clicked the way xdotool (and a touchpad tap) clicks: press and release at once.</summary>
+/// <summary>The real client in a real window, clicked and typed at the way xdotool (and a touchpad tap) does: press and release at once.</summary>
 [Collection(RealTime.SOCKET)]
 public class QuickClickWindowTests
 {
@@ -92,6 +92,55 @@ public class QuickClickWindowTests
 
     [DisplayFact]
     public void A_click_whose_press_and_release_fall_in_one_frame_is_still_one_click()
+    {
+        InWindow((window, scene, input, client) =>
+        {
+            Assert.True(window.CatchesQuickClicks, "no XInput 2 on the display");
+            var panel = client.LoginPanel;
+            PointAt(window, scene, input, scene.Find(LoginPanelTests.PASS_EYE)!);
+            Assert.False(panel.passVisible);
+
+            // The eye flips on every click, so a lost click and a doubled one both show.
+            Xdotool(window, scene, input, "click 1");
+            Run(window, scene, input, TimeSpan.FromMilliseconds(200));
+            Assert.True(panel.passVisible, "a click pressed and released at once was lost");
+
+            Xdotool(window, scene, input, "mousedown 1 sleep 0.12 mouseup 1");
+            Run(window, scene, input, TimeSpan.FromMilliseconds(200));
+            Assert.False(panel.passVisible, "a held click did not count once");
+
+            Xdotool(window, scene, input, "click --repeat 2 --delay 150 1");
+            Run(window, scene, input, TimeSpan.FromMilliseconds(250));
+            Assert.False(panel.passVisible, "two quick clicks did not count twice");
+        });
+    }
+
+    [DisplayFact]
+    public void Keys_pressed_and_released_between_two_frames_still_count()
+    {
+        InWindow((window, scene, input, client) =>
+        {
+            var user = client.LoginPanel.usernameInput!;
+            PointAt(window, scene, input, user.GameObject);
+            Xdotool(window, scene, input, "click 1");
+            Run(window, scene, input, TimeSpan.FromMilliseconds(200));
+            Xdotool(window, scene, input, "type --delay 60 abcd");
+            Run(window, scene, input, TimeSpan.FromMilliseconds(200));
+            Assert.Equal("abcd", user.Text);
+
+            // No frame runs while xdotool works, so each press and its release reach raylib together.
+            XdotoolBetweenFrames("key --delay 30 BackSpace BackSpace");
+            Run(window, scene, input, TimeSpan.FromMilliseconds(200));
+            Assert.Equal("ab", user.Text);
+
+            XdotoolBetweenFrames("key --delay 30 ctrl+a BackSpace");
+            Run(window, scene, input, TimeSpan.FromMilliseconds(200));
+            Assert.Equal("", user.Text);
+        });
+    }
+
+    /// <summary>The real client's login form in a real window on a private display, past the start-up overlay.</summary>
+    private static void InWindow(Action<RaylibWindow, Scene, InputQueue, ClientScene> body)
     {
         using var display = new XDisplay();
         var scene = new Scene(services: new ClientServices { WsFactory = new FakeWsTransportFactory(), Http = new FakeHttpHandler().CreateFacility() });
@@ -107,34 +156,22 @@ public class QuickClickWindowTests
             for (var i = 0; i < 3; i++) window.Frame(scene, input);
             client.Loading.HideAll(); // the start-up overlay would cover the form
             Run(window, scene, input, TimeSpan.FromMilliseconds(300));
-            Assert.True(window.CatchesQuickClicks, "no XInput 2 on the display");
-
-            var panel = client.LoginPanel;
-            var eye = scene.Find(LoginPanelTests.PASS_EYE)!;
-            var at = window.WorldToScreen(UiDriver.CenterOf(eye));
-            var windowId = Xdotool(window, scene, input, $"search --name \"{TITLE}\"").Trim().Split('\n')[0];
-            Xdotool(window, scene, input, $"mousemove --window {windowId} {(int)at.X} {(int)at.Y}");
-            Run(window, scene, input, TimeSpan.FromMilliseconds(150));
-            Assert.False(panel.passVisible);
-
-            // The eye flips on every click, so a lost click and a doubled one both show.
-            Xdotool(window, scene, input, "click 1");
-            Run(window, scene, input, TimeSpan.FromMilliseconds(200));
-            Assert.True(panel.passVisible, "a click pressed and released at once was lost");
-
-            Xdotool(window, scene, input, "mousedown 1 sleep 0.12 mouseup 1");
-            Run(window, scene, input, TimeSpan.FromMilliseconds(200));
-            Assert.False(panel.passVisible, "a held click did not count once");
-
-            Xdotool(window, scene, input, "click --repeat 2 --delay 150 1");
-            Run(window, scene, input, TimeSpan.FromMilliseconds(250));
-            Assert.False(panel.passVisible, "two quick clicks did not count twice");
+            body(window, scene, input, client);
         }
         finally
         {
             scene.Quit();
             foreach (var root in scene.Root.Children.ToArray()) GameObject.Destroy(root);
         }
+    }
+
+    /// <summary>The pointer over the middle of the object, inside the window (keys then go to the window too).</summary>
+    private static void PointAt(RaylibWindow window, Scene scene, InputQueue input, GameObject target)
+    {
+        var at = window.WorldToScreen(UiDriver.CenterOf(target));
+        var windowId = Xdotool(window, scene, input, $"search --name \"{TITLE}\"").Trim().Split('\n')[0];
+        Xdotool(window, scene, input, $"mousemove --window {windowId} {(int)at.X} {(int)at.Y}");
+        Run(window, scene, input, TimeSpan.FromMilliseconds(150));
     }
 
     /// <summary>Keeps the window's frames going (it must read its events) for a while of real time.</summary>
@@ -147,12 +184,31 @@ public class QuickClickWindowTests
     /// <summary>Runs xdotool on the test's display while the window goes on with its frames; returns its output.</summary>
     private static string Xdotool(RaylibWindow window, Scene scene, InputQueue input, string args)
     {
-        var psi = new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, UseShellExecute = false };
-        psi.Environment["DISPLAY"] = Environment.GetEnvironmentVariable("DISPLAY");
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("xdotool did not start (install it: tools/setup.sh)");
+        using var p = StartXdotool(args);
         var output = p.StandardOutput.ReadToEndAsync();
         var until = DateTime.UtcNow.AddSeconds(10);
         while (!p.HasExited && DateTime.UtcNow < until) window.Frame(scene, input);
+        return Finished(p, args, output);
+    }
+
+    /// <summary>Runs xdotool to its end with no frame meanwhile: what it sends waits for the next frame, all together.</summary>
+    private static void XdotoolBetweenFrames(string args)
+    {
+        using var p = StartXdotool(args);
+        var output = p.StandardOutput.ReadToEndAsync();
+        p.WaitForExit(10_000);
+        Finished(p, args, output);
+    }
+
+    private static Process StartXdotool(string args)
+    {
+        var psi = new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, UseShellExecute = false };
+        psi.Environment["DISPLAY"] = Environment.GetEnvironmentVariable("DISPLAY");
+        return Process.Start(psi) ?? throw new InvalidOperationException("xdotool did not start (install it: tools/setup.sh)");
+    }
+
+    private static string Finished(Process p, string args, Task<string> output)
+    {
         Assert.True(p.HasExited, "xdotool " + args + " did not finish");
         Assert.True(p.ExitCode == 0, "xdotool " + args + " failed");
         return output.GetAwaiter().GetResult();
