@@ -74,6 +74,11 @@ public sealed class LocalServerHost : IAsyncDisposable
         });
         AccountApi.Map(app, accounts, hub);
         PaymentApi.Map(app, accounts, data.Payments);
+        // As the real service does, the player's connection hears of a payment that moved the wallet.
+        data.Payments.BalanceChanged += userId =>
+        {
+            lock (hub.World.Gate) hub.World.PushWallet(userId);
+        };
         HistoryApi.Map(app, accounts, data.History);
         TestControl.Map(app, hub, accounts);
         app.MapGet("/", () => Results.Text("LocalServer: loopback stand-in for the game server\n"));

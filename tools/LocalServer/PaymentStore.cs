@@ -66,6 +66,9 @@ public sealed class PaymentStore : IDisposable
         _ageing = new Timer(_ => CompleteDueSafely(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
     }
 
+    /// <summary>A user's wallet moved by a payment (raised after the change is stored, outside every lock).</summary>
+    public event Action<string>? BalanceChanged;
+
     /// <summary>A new deposit within this many seconds of the last one is refused with "DEPOSIT_COOLDOWN".</summary>
     public int DepositCooldownSeconds { get; set; } = 20;
 
@@ -106,7 +109,7 @@ public sealed class PaymentStore : IDisposable
     public LocalOrder? Withdraw(string userId, long amount)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(amount);
-        return _db.Write(tx =>
+        var order = _db.Write(tx =>
         {
             var bank = Sql.Scalar(tx, "SELECT bank_code FROM withdraw_banks WHERE user_id = $u", ("$u", userId)) as string
                 ?? throw new InvalidOperationException("no saved withdrawal account");
@@ -117,6 +120,8 @@ public sealed class PaymentStore : IDisposable
                 throw new InvalidOperationException("the wallet changed inside its own transaction");
             return order;
         });
+        if (order != null) BalanceChanged?.Invoke(userId);
+        return order;
     }
 
     /// <summary>The order, when it belongs to the user; a deposit past its time is completed first.</summary>
@@ -151,16 +156,22 @@ public sealed class PaymentStore : IDisposable
     /// such order. A deposit's first "SUCCESS" credits the wallet; a withdrawal's "FAILED" or
     /// "CANCELED" pays it back, once.
     /// </summary>
-    public bool SetStatus(string orderId, string status) => _db.Write(tx =>
+    public bool SetStatus(string orderId, string status)
     {
-        if (One(tx, "SELECT " + COLUMNS + " FROM payment_orders WHERE order_id = $o", ("$o", orderId)) is not { } o) return false;
-        var now = DateTime.UtcNow;
-        var final = status is "SUCCESS" or "FAILED" or "CANCELED";
-        Sql.Exec(tx, "UPDATE payment_orders SET status = $s, updated_utc = $t, completed_utc = CASE WHEN $f THEN $t ELSE completed_utc END " +
-                     "WHERE order_id = $o", ("$s", status), ("$t", now.Ticks), ("$f", final ? 1 : 0), ("$o", orderId));
-        Settle(tx, o, status);
-        return true;
-    });
+        string? moved = null;
+        var found = _db.Write(tx =>
+        {
+            if (One(tx, "SELECT " + COLUMNS + " FROM payment_orders WHERE order_id = $o", ("$o", orderId)) is not { } o) return false;
+            var now = DateTime.UtcNow;
+            var final = status is "SUCCESS" or "FAILED" or "CANCELED";
+            Sql.Exec(tx, "UPDATE payment_orders SET status = $s, updated_utc = $t, completed_utc = CASE WHEN $f THEN $t ELSE completed_utc END " +
+                         "WHERE order_id = $o", ("$s", status), ("$t", now.Ticks), ("$f", final ? 1 : 0), ("$o", orderId));
+            if (Settle(tx, o, status)) moved = o.UserId;
+            return true;
+        });
+        if (moved != null) BalanceChanged?.Invoke(moved);
+        return found;
+    }
 
     /// <summary>Completes every deposit past its time, crediting each once.</summary>
     public void CompleteDue()
@@ -171,6 +182,7 @@ public sealed class PaymentStore : IDisposable
         const string ANY_DUE = "SELECT 1 FROM payment_orders WHERE status = 'PENDING' AND direction = 'deposit' AND created_utc <= $c LIMIT 1";
         // Looked at first, so the once-a-second tick takes no write lock while nothing is due.
         if (_db.Read(c => Sql.Scalar(c, ANY_DUE, ("$c", cutoff))) == null) return;
+        var moved = new List<string>();
         _db.Write(tx =>
         {
             var due = new List<LocalOrder>();
@@ -185,9 +197,10 @@ public sealed class PaymentStore : IDisposable
                 var done = o.CreatedUtc.AddSeconds(after).Ticks;
                 Sql.Exec(tx, "UPDATE payment_orders SET status = 'SUCCESS', updated_utc = $t, completed_utc = $t WHERE order_id = $o",
                     ("$t", done), ("$o", o.OrderId));
-                Settle(tx, o, "SUCCESS");
+                if (Settle(tx, o, "SUCCESS")) moved.Add(o.UserId);
             }
         });
+        foreach (var userId in moved.Distinct()) BalanceChanged?.Invoke(userId);
     }
 
     public LocalWithdrawBank? WithdrawBank(string userId) => _db.Read(c =>
@@ -223,14 +236,16 @@ public sealed class PaymentStore : IDisposable
 
     public void Dispose() => _ageing.Dispose();
 
-    /// <summary>The wallet side of a status change, at most once per order.</summary>
-    private static void Settle(SqliteTransaction tx, LocalOrder o, string status)
+    /// <summary>The wallet side of a status change, at most once per order; true when the wallet moved.</summary>
+    private static bool Settle(SqliteTransaction tx, LocalOrder o, string status)
     {
         var deposit = o.Direction == "deposit";
-        if (deposit ? status != "SUCCESS" : status is not ("SUCCESS" or "FAILED" or "CANCELED")) return;
-        if (Sql.Exec(tx, "UPDATE payment_orders SET settled = 1 WHERE order_id = $o AND settled = 0", ("$o", o.OrderId)) != 1) return;
+        if (deposit ? status != "SUCCESS" : status is not ("SUCCESS" or "FAILED" or "CANCELED")) return false;
+        if (Sql.Exec(tx, "UPDATE payment_orders SET settled = 1 WHERE order_id = $o AND settled = 0", ("$o", o.OrderId)) != 1) return false;
         if (deposit) WalletLedger.CreditIn(tx, o.UserId, o.Amount, "deposit " + o.OrderId);
         else if (status != "SUCCESS") WalletLedger.CreditIn(tx, o.UserId, o.Amount, "withdrawal returned " + o.OrderId);
+        else return false;
+        return true;
     }
 
     private void CompleteDueSafely()

@@ -254,5 +254,8 @@ public sealed partial class GameWorld : ITableHost
         CloseIfAbandoned(t);
     }
 
+    /// <summary>The user's balance as it now stands, to each of their connections (after a payment moved it).</summary>
+    public void PushWallet(string userId) => Send(userId, "WALLET", Wallet(userId));
+
     private JsonObject Wallet(string userId) => new() { ["walletBalance"] = _ledger.Balance(userId) };
 }
