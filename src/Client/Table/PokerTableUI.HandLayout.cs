@@ -11,11 +11,12 @@ public sealed partial class PokerTableUI
 {
     private static readonly Vector2 POT_LINE_AT = new(960, 626);
     // The show buttons' lower left corner: over the meter, between the left-hand neighbour and the
-    // player's avatar, clear of where the action bar comes up when the next hand starts at once.
-    private static readonly Vector2 SHOW_ROW_AT = new(556, 126);
+    // player's avatar (and right of the mic's tutorial bubble), clear of where the action bar comes
+    // up when the next hand starts at once.
+    private static readonly Vector2 SHOW_ROW_AT = new(576, 126);
     private static readonly Vector2 SHOW_ROW_SIZE = new(280, 52);
     // "Show All" stays left of where the player's dealer or blind icon sits.
-    private const float SHOW_ALL_W = 220;
+    private const float SHOW_ALL_W = 200;
     private static readonly Color PillFill = new(0.03f, 0.05f, 0.08f, 0.72f);
 
     /// <summary>A ring over the avatar's frame, driven by a 0..1 slider, with the seconds in a disc at its shoulder.</summary>
