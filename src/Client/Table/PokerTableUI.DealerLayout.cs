@@ -12,7 +12,8 @@ public sealed partial class PokerTableUI
     /// <summary>Centre and height of the dealer's rectangle; the rail's top edge is near y 842.</summary>
     private static readonly Vector2 DEALER_AT = new(712, 930);
     private const float DEALER_HEIGHT = 285;
-    private static readonly Vector2 DONATE_AT = new(712, 820);
+    // Its lower left corner: left enough that the top seat's card icon beside its avatar stays clear.
+    private static readonly Vector2 DONATE_AT = new(652, 820);
     private static readonly Vector2 DONATE_SIZE = new(168, 46);
 
     /// <summary>The backgrounds on the backdrop image, and the dealer's parent with the templates; placed before the felt.</summary>

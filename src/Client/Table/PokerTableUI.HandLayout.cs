@@ -6,11 +6,17 @@ using Engine.UI;
 namespace Client.Table;
 
 // The hand's widgets: each seat's turn clock around its avatar, the pot line over the board, the
-// street log, the result line, and the show-card buttons that take the action bar's corner after a hand.
+// street log, the result line, and the show-card buttons beside the player's own seat after a hand.
 public sealed partial class PokerTableUI
 {
     private static readonly Vector2 POT_LINE_AT = new(960, 626);
-    private static readonly Vector2 SHOW_ROW_AT = new(1900, 56);
+    // The show buttons' lower left corner: over the meter, between the left-hand neighbour and the
+    // player's avatar (and right of the mic's tutorial bubble), clear of where the action bar comes
+    // up when the next hand starts at once.
+    private static readonly Vector2 SHOW_ROW_AT = new(576, 126);
+    private static readonly Vector2 SHOW_ROW_SIZE = new(280, 52);
+    // "Show All" stays left of where the player's dealer or blind icon sits.
+    private const float SHOW_ALL_W = 200;
     private static readonly Color PillFill = new(0.03f, 0.05f, 0.08f, 0.72f);
 
     /// <summary>A ring over the avatar's frame, driven by a 0..1 slider, with the seconds in a disc at its shoulder.</summary>
@@ -100,23 +106,35 @@ public sealed partial class PokerTableUI
         BuildShowCardRow(ui, root);
     }
 
-    /// <summary>"Lá 1" to "Lá 4" and "Show All" in a row at the bottom right, the hint above them.</summary>
+    /// <summary>"Lá 1" to "Lá 4" sharing a line, "Show All" over them and the hint above it.</summary>
     private static void BuildShowCardRow(PokerTableUI ui, GameObject root)
     {
-        var row = UiFactory.Node(root, "HandEndShow", new Vector2(620, 72));
+        var row = UiFactory.Node(root, "HandEndShow", SHOW_ROW_SIZE);
         row.Rect.AnchorMin = row.Rect.AnchorMax = Vector2.Zero;
-        row.Rect.Pivot = new Vector2(1, 0.5f);
+        row.Rect.Pivot = Vector2.Zero;
         row.Rect.AnchoredPosition = SHOW_ROW_AT;
-        row.AddComponent(new HorizontalLayoutGroup { Spacing = 12, ChildAlignment = ChildAlign.MiddleRight });
+        // Two cards get wide buttons, four share the line.
+        row.AddComponent(new HorizontalLayoutGroup
+        {
+            Spacing = 8,
+            ChildAlignment = ChildAlign.MiddleLeft,
+            ControlChildWidth = true,
+            ChildForceExpandWidth = true,
+        });
 
         ui.handEndShowCardBtns = new Button?[4];
         for (var i = 0; i < 4; i++)
-            ui.handEndShowCardBtns[i] = ShowButton(row, "Card" + (i + 1), "Lá " + (i + 1), new Vector2(104, 64), false);
-        ui.handEndShowAllBtn = ShowButton(row, "All", "Show All", new Vector2(170, 64), true);
+            ui.handEndShowCardBtns[i] = ShowButton(row, "Card" + (i + 1), "Lá " + (i + 1), new Vector2(64, SHOW_ROW_SIZE.Y), false);
+        var all = ShowButton(row, "All", "Show All", new Vector2(SHOW_ALL_W, SHOW_ROW_SIZE.Y), true);
+        all.GameObject.GetComponent<LayoutElement>()!.IgnoreLayout = true;
+        all.GameObject.Rect.AnchorMin = all.GameObject.Rect.AnchorMax = Vector2.Zero;
+        all.GameObject.Rect.Pivot = Vector2.Zero;
+        all.GameObject.Rect.AnchoredPosition = new Vector2(0, SHOW_ROW_SIZE.Y + 8);
+        ui.handEndShowAllBtn = all;
 
-        var hint = UiFactory.Label(root, "HandEndShowHint", "", 22, SoftText, TextAlign.MiddleRight, new Vector2(620, 34));
-        hint.At(0, 0, SHOW_ROW_AT.X, SHOW_ROW_AT.Y + 58);
-        hint.Rect.Pivot = new Vector2(1, 0.5f);
+        var hint = UiFactory.Label(root, "HandEndShowHint", "", 20, SoftText, TextAlign.MiddleLeft, new Vector2(SHOW_ROW_SIZE.X, 26));
+        hint.At(0, 0, SHOW_ROW_AT.X, SHOW_ROW_AT.Y + 2 * SHOW_ROW_SIZE.Y + 8 + 18);
+        hint.Rect.Pivot = new Vector2(0, 0.5f);
         hint.Wrap = false;
         ui.handEndShowHintText = hint;
     }

@@ -25,8 +25,8 @@ public sealed partial class PokerTableUI
     /// <summary>
     /// Slot centres, blind-icon offsets and bet-chip points per table size, screen seat 0 at the
     /// bottom, clockwise. The player's icon sits left of the avatar, clear of the hole cards; the
-    /// bottom corner seats' above their action badge, on the felt, clear of the cards they show and
-    /// of the action bar.
+    /// right-hand seats' clear of the card icon left of their avatar; the bottom corner seats' above
+    /// their action badge, on the felt, clear of the cards they show and of the action bar.
     /// </summary>
     private static readonly (Vector2 pos, Vector2 blind, Vector2 bet)[] EightMax =
     {
@@ -35,8 +35,8 @@ public sealed partial class PokerTableUI
         (new(200, 505), new(142, 40), new(370, 470)),
         (new(440, 790), new(146, 20), new(600, 690)),
         (new(960, 800), new(-150, -30), new(1100, 700)),
-        (new(1480, 790), new(-146, 20), new(1320, 690)),
-        (new(1720, 505), new(-142, 40), new(1560, 400)),
+        (new(1480, 790), new(-150, 20), new(1320, 690)),
+        (new(1720, 505), new(-150, 40), new(1560, 400)),
         (new(1480, 200), new(60, 180), new(1320, 300)),
     };
 

@@ -3,7 +3,7 @@ namespace Client.Tests.Table;
 /// <summary>
 /// The seats' own widgets during a hand and between hands cover nothing the player reads or
 /// presses: the blind icons, the turn seconds beside an action badge, the hole cards, the meter,
-/// the action bar; at a private table the readiness button beside the toast and a chat bubble.
+/// the action bar, the donate button; at a private table the readiness button beside the toast and a chat bubble.
 /// </summary>
 public class SeatLayoutTests
 {
@@ -55,10 +55,12 @@ public class SeatLayoutTests
             Assert.Contains($"blind icon of screen seat {u}", seen);
             Assert.Contains($"turn seconds of screen seat {u}", seen);
             Assert.Contains($"badge of screen seat {u}", seen);
+            Assert.Contains($"card icon of screen seat {u}", seen);
         }
         Assert.Contains(seen, n => n.StartsWith("hole card"));
         Assert.Contains("button Fold", seen);
         Assert.Contains("raise panel", seen);
+        Assert.Contains("button Donate", seen);
 
         void Look()
         {

@@ -48,7 +48,7 @@ internal static class TableBoxes
     }
 
     /// <summary>
-    /// The table's lines, seats (plate, avatar, badge, clock, crown, voice button), blind icons,
+    /// The table's lines, seats (plate, avatar, card icon, badge, clock, crown, voice button), blind icons,
     /// board, hole cards, meter, banner, each seat's shown hand with its amount, the result list,
     /// the toast, the chat bubbles and every other button.
     /// </summary>
@@ -82,6 +82,7 @@ internal static class TableBoxes
                 Add(r.Find("Plate"), $"plate of screen seat {u}", seat);
                 Add(r.Find("Ring"), $"avatar of screen seat {u}", seat);
             }
+            if (table.seatFoldIcons[u] is { } inHand) Add(inHand.GameObject, $"card icon of screen seat {u}", seat);
             Add(table.seatActionRoots[u], $"badge of screen seat {u}", seat);
             if (table.turnSecTexts[u]?.GameObject.Parent is { } disc) Add(disc, $"turn seconds of screen seat {u}", seat);
             if (table.blindIcons[u] is { Enabled: true } blind) Add(blind.GameObject, $"blind icon of screen seat {u}", "blind" + u);
