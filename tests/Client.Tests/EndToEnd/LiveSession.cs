@@ -228,7 +228,17 @@ internal sealed partial class LiveSession : IAsyncDisposable
 
     /// <summary>Warnings and errors the client logged so far.</summary>
     public List<string> Complaints() =>
-        Kit.Log.Where(l => l.level >= Log.Level.Warning).Select(l => l.level + ": " + l.text).ToList();
+        Kit.Log.Skip(_complaintsFrom).Where(l => l.level >= Log.Level.Warning).Select(l => l.level + ": " + l.text).ToList();
+
+    private int _complaintsFrom;
+
+    /// <summary>What was logged so far is expected (a dropped connection says so); later complaints still count.</summary>
+    public List<string> TakeComplaints()
+    {
+        var taken = Complaints();
+        _complaintsFrom = Kit.Log.Count;
+        return taken;
+    }
 
     // The raise slider, dragged by its handle.
 
