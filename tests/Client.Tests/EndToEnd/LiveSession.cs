@@ -195,9 +195,12 @@ internal sealed partial class LiveSession : IAsyncDisposable
         var index = Array.IndexOf(new[] { LobbyRoomsUI.MODE_52, LobbyRoomsUI.MODE_10A, LobbyRoomsUI.MODE_OMAHA }, modeId);
         if (tabs.selected != index) Click(tabs.tabs[index]!);
         Until(() => Lobby.cardByKey.ContainsKey(LobbyRoomsUI.Key(modeId, tierId)), "the tier's card");
+        int Asked() => Server.Hub.Received.Count(m => m.Type == "LIST_PUBLIC_TABLES");
+        var asked = Asked();
         Click(Lobby.cardByKey[LobbyRoomsUI.Key(modeId, tierId)].button!);
         var list = Lobby.publicRoomsPopup!;
-        Until(() => list.content!.ChildCount > 0, "the public tables");
+        // The rows of an earlier visit stay until the reply to this one redraws them.
+        Until(() => Asked() > asked && CaughtUp && list.content!.ChildCount > 0, "the public tables");
         var row = list.content!.GetChild(0).GetComponent<PublicRoomRowUI>()!;
         Click(row.btnJoin!);
         Until(() => Kit.Client.TableRoot.ActiveSelf && Kit.Ws.TableId != null && Table.hasProcessedFirstSnapshot, "the table");

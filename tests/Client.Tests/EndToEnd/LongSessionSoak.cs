@@ -48,8 +48,10 @@ public sealed class LongSessionSoak(Xunit.Abstractions.ITestOutputHelper output)
         var hands = Env("SOAK_HANDS", 300);
         var every = Env("SOAK_EVERY", 25);
         var changeEvery = Env("SOAK_CHANGE_EVERY", 80);
-        _s.NoteMoney();
         _s.LogIn("annguyen", "matkhau123");
+        // Enough in the wallet for every rebuy of a long session; the seat's buy-in brings the new balance.
+        _s.Server.Ledger.Credit(_s.Kit.Ws.UserId!, 100_000_000, "soak");
+        _s.NoteMoney();
         var table = 0;
         _s.WatchPublicTable(Tables[0].tier, Tables[0].mode);
         _s.SitDown();
