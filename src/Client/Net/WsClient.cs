@@ -56,6 +56,19 @@ public sealed partial class WsClient : Component
 
     public void SetWsUrl(string? url) => WsUrl = (url ?? "").Trim();
 
+    /// <summary>Handlers by type and subscribers of the events: what a long session must not keep adding to.</summary>
+    internal int HandlerCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var list in handlers.Values) n += list.Count;
+            return n + Count(OnMsg) + Count(OnVoiceChunk) + Count(OnClosed) + Count(OnKickedReason) + Count(OnPingChanged);
+        }
+    }
+
+    private static int Count(Delegate? d) => d?.GetInvocationList().Length ?? 0;
+
     public void RegisterHandler(string type, Action<JsonObject> handler)
     {
         if (!handlers.TryGetValue(type, out var list)) handlers[type] = list = new List<Action<JsonObject>>();

@@ -29,6 +29,9 @@ public sealed class Invoker
 
     internal Invoker(Scene scene) => _scene = scene;
 
+    /// <summary>Calls still to run, cancelled ones not yet swept included.</summary>
+    public int Count => _entries.Count;
+
     internal void Schedule(Component owner, string name, double delay, double rate)
     {
         var m = FindMethod(owner.GetType(), name);

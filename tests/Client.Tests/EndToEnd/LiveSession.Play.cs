@@ -1,5 +1,6 @@
 using Client.Shell;
 using Client.Table;
+using Engine.Hosting;
 using LocalServer.Game;
 
 namespace Client.Tests.EndToEnd;
@@ -183,7 +184,9 @@ internal sealed partial class LiveSession
     {
         var t = Table;
         DragRaiseSlider(fraction);
-        if (fraction >= 1) Assert.True(t.IsRaiseSliderAtAllIn(), "the slider did not reach all-in");
+        if (fraction >= 1)
+            Assert.True(t.IsRaiseSliderAtAllIn(),
+                $"the slider did not reach all-in: value {t.raiseSlider!.Value} of {t.raiseSlider.MinValue}..{t.raiseSlider.MaxValue}, handle at {UiDriver.CenterOf(t.raiseSlider.HandleRect!.GameObject)}, a press there reaches {Ui.HitAt(UiDriver.CenterOf(t.raiseSlider.HandleRect!.GameObject))?.Path}, interactable {t.raiseSlider.Interactable}; " + Story());
         Press(t.raiseBtn!, fraction >= 1 ? "ALL-IN" : "RAISE");
     }
 

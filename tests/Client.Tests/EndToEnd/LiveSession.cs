@@ -195,9 +195,12 @@ internal sealed partial class LiveSession : IAsyncDisposable
         var index = Array.IndexOf(new[] { LobbyRoomsUI.MODE_52, LobbyRoomsUI.MODE_10A, LobbyRoomsUI.MODE_OMAHA }, modeId);
         if (tabs.selected != index) Click(tabs.tabs[index]!);
         Until(() => Lobby.cardByKey.ContainsKey(LobbyRoomsUI.Key(modeId, tierId)), "the tier's card");
+        int Asked() => Server.Hub.Received.Count(m => m.Type == "LIST_PUBLIC_TABLES");
+        var asked = Asked();
         Click(Lobby.cardByKey[LobbyRoomsUI.Key(modeId, tierId)].button!);
         var list = Lobby.publicRoomsPopup!;
-        Until(() => list.content!.ChildCount > 0, "the public tables");
+        // The rows of an earlier visit stay until the reply to this one redraws them.
+        Until(() => Asked() > asked && CaughtUp && list.content!.ChildCount > 0, "the public tables");
         var row = list.content!.GetChild(0).GetComponent<PublicRoomRowUI>()!;
         Click(row.btnJoin!);
         Until(() => Kit.Client.TableRoot.ActiveSelf && Kit.Ws.TableId != null && Table.hasProcessedFirstSnapshot, "the table");
@@ -228,7 +231,17 @@ internal sealed partial class LiveSession : IAsyncDisposable
 
     /// <summary>Warnings and errors the client logged so far.</summary>
     public List<string> Complaints() =>
-        Kit.Log.Where(l => l.level >= Log.Level.Warning).Select(l => l.level + ": " + l.text).ToList();
+        Kit.Log.Skip(_complaintsFrom).Where(l => l.level >= Log.Level.Warning).Select(l => l.level + ": " + l.text).ToList();
+
+    private int _complaintsFrom;
+
+    /// <summary>What was logged so far is expected (a dropped connection says so); later complaints still count.</summary>
+    public List<string> TakeComplaints()
+    {
+        var taken = Complaints();
+        _complaintsFrom = Kit.Log.Count;
+        return taken;
+    }
 
     // The raise slider, dragged by its handle.
 

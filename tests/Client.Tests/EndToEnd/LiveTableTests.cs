@@ -37,6 +37,7 @@ public sealed class LiveTableTests(Xunit.Abstractions.ITestOutputHelper output) 
 
         var policy = new Random(11);
         var dealtIn = 0;
+        var settled = default(SceneCensus);
         for (var hand = 0; hand < 50; hand++)
         {
             var seq = _s.DealNextHand();
@@ -44,7 +45,14 @@ public sealed class LiveTableTests(Xunit.Abstractions.ITestOutputHelper output) 
             _s.PlayHand(seq, policy);
             _s.CheckHandEnd(seq);
             _s.RebuyIfShort();
+            if (hand != 9) continue;
+            _s.AdvanceClient(6); // the last hand's timed overlays run out first, as before the count at the end
+            settled = SceneCensus.Of(_s.Kit);
         }
+        // Hands come and go; the scene, its calls by name and the socket's handlers stay as they were.
+        _s.AdvanceClient(6);
+        var after = SceneCensus.Of(_s.Kit);
+        Assert.Equal((settled.Objects, settled.Components, settled.Calls, settled.Handlers), (after.Objects, after.Components, after.Calls, after.Handlers));
         Assert.Contains("FOLD", _s.Pressed);
         Assert.Contains("CALL", _s.Pressed);
         Assert.Contains("CHECK", _s.Pressed);

@@ -216,16 +216,9 @@ public class HostileMessagesTests
     /// <summary>What a storm may add to the scene: a screen draws a bounded number of rows, seats and cards.</summary>
     private const int MAX_GROWTH = 3000;
 
-    private static int Objects(GameObject o)
-    {
-        var n = 1;
-        foreach (var c in o.Children) n += Objects(c);
-        return n;
-    }
-
     private static void Feed(TableFixture t, string type, List<string> faults)
     {
-        var baseline = Objects(t.Kit.Host.Scene.Root);
+        var baseline = SceneCensus.ObjectsUnder(t.Kit.Host.Scene.Root);
         foreach (var (name, payload) in Hostile(type))
         {
             var from = t.Kit.Log.Count;
@@ -233,7 +226,7 @@ public class HostileMessagesTests
             t.Kit.Receive(type, payload);
             t.Kit.Step(3);
             foreach (var e in Errors(t, from)) faults.Add($"{type} [{name}]: {e}");
-            if (Objects(t.Kit.Host.Scene.Root) is var n && n > baseline + MAX_GROWTH) faults.Add($"{type} [{name}]: the scene grew from {baseline} to {n} objects");
+            if (SceneCensus.ObjectsUnder(t.Kit.Host.Scene.Root) is var n && n > baseline + MAX_GROWTH) faults.Add($"{type} [{name}]: the scene grew from {baseline} to {n} objects");
         }
     }
 
