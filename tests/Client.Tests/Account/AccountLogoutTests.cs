@@ -56,6 +56,18 @@ public class AccountLogoutTests
 
     private static TopBarUI Bar(WalletKit w) => w.Kit.Client.LobbyRoot.GetComponentInChildren<TopBarUI>(true)!;
 
+    /// <summary>Another account ("u-2", token "tok-2") logs in on the same client.</summary>
+    private static void LogInAsAnother(WalletKit w)
+    {
+        TokenStore.Save(w.Kit.Services.Secure, "tok-2");
+        w.Kit.Client.Auth.SetAuthToken("tok-2");
+        w.Kit.Ws.Connect("tok-2");
+        w.Kit.Socket.SimulateOpen();
+        w.Kit.Step();
+        w.Kit.Receive("AUTH_OK", """{"userId":"u-2","walletBalance":10}""");
+        w.Settle();
+    }
+
     [Theory]
     [InlineData("settings")]
     [InlineData("kicked")]
@@ -114,13 +126,7 @@ public class AccountLogoutTests
         w.Kit.Socket.SimulateClose(1006);
         w.Kit.Step();
         Assert.True(w.Kit.Client.LoginRoot.ActiveSelf);
-        TokenStore.Save(w.Kit.Services.Secure, "tok-2");
-        w.Kit.Client.Auth.SetAuthToken("tok-2");
-        w.Kit.Ws.Connect("tok-2");
-        w.Kit.Socket.SimulateOpen();
-        w.Kit.Step();
-        w.Kit.Receive("AUTH_OK", """{"userId":"u-2","walletBalance":10}""");
-        w.Settle();
+        LogInAsAnother(w);
 
         Assert.True(w.Kit.Client.LobbyRoot.ActiveSelf);
         Assert.False(w.Wallet.IsOpen);
@@ -144,13 +150,7 @@ public class AccountLogoutTests
         var banksAsked = w.Count("/api/payments/banks");
 
         // Someone else logs in on the same client.
-        TokenStore.Save(w.Kit.Services.Secure, "tok-2");
-        w.Kit.Client.Auth.SetAuthToken("tok-2");
-        w.Kit.Ws.Connect("tok-2");
-        w.Kit.Socket.SimulateOpen();
-        w.Kit.Step();
-        w.Kit.Receive("AUTH_OK", """{"userId":"u-2","walletBalance":10}""");
-        w.Settle();
+        LogInAsAnother(w);
         w.Open();
 
         Assert.True(w.Ui.IsActive(WalletKit.DEPOSIT));

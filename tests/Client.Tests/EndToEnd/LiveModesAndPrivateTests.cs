@@ -2,6 +2,7 @@ using Client.ChatVoice;
 using Client.Shell;
 using Client.Tests.Voice;
 using Engine.Platform;
+using LocalServer.Game;
 
 namespace Client.Tests.EndToEnd;
 
@@ -11,23 +12,10 @@ namespace Client.Tests.EndToEnd;
 /// player is a second real client scene in this process, over sockets of its own.
 /// </summary>
 [Collection(RealTime.GAME)]
-public sealed class LiveModesAndPrivateTests : IAsyncLifetime
+public sealed class LiveModesAndPrivateTests : LiveSessionTests
 {
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(15);
-    private LiveSession _s = null!;
-    private CultureScope _culture = null!;
-
-    public async Task InitializeAsync()
-    {
-        _culture = CultureScope.Invariant();
-        _s = await LiveSession.StartAsync(o => o with { PrivateCreateCooldownMs = 0 });
-    }
-
-    public async Task DisposeAsync()
-    {
-        await _s.DisposeAsync();
-        _culture.Dispose();
-    }
+    private protected override Func<GameOptions, GameOptions>? Configure => o => o with { PrivateCreateCooldownMs = 0 };
 
     [Theory]
     [InlineData("HE10A", 6, 2)]

@@ -7,23 +7,8 @@ namespace Client.Tests.EndToEnd;
 /// opens a public table, sits down and plays, every hand checked against what the server dealt.
 /// </summary>
 [Collection(RealTime.GAME)]
-public sealed class LiveTableTests(Xunit.Abstractions.ITestOutputHelper output) : IAsyncLifetime
+public sealed class LiveTableTests(Xunit.Abstractions.ITestOutputHelper output) : LiveSessionTests
 {
-    private LiveSession _s = null!;
-    private CultureScope _culture = null!;
-
-    public async Task InitializeAsync()
-    {
-        _culture = CultureScope.Invariant();
-        _s = await LiveSession.StartAsync();
-    }
-
-    public async Task DisposeAsync()
-    {
-        await _s.DisposeAsync();
-        _culture.Dispose();
-    }
-
     [Fact]
     public void Fifty_hands_at_a_public_table_through_the_action_bar_then_a_cash_out()
     {

@@ -17,23 +17,8 @@ public sealed class SoakFactAttribute : FactAttribute
 /// the counts printed show what climbs with the length of the session.
 /// </summary>
 [Collection(RealTime.GAME)]
-public sealed class LongSessionSoak(Xunit.Abstractions.ITestOutputHelper output) : IAsyncLifetime
+public sealed class LongSessionSoak(Xunit.Abstractions.ITestOutputHelper output) : LiveSessionTests
 {
-    private LiveSession _s = null!;
-    private CultureScope _culture = null!;
-
-    public async Task InitializeAsync()
-    {
-        _culture = CultureScope.Invariant();
-        _s = await LiveSession.StartAsync();
-    }
-
-    public async Task DisposeAsync()
-    {
-        await _s.DisposeAsync();
-        _culture.Dispose();
-    }
-
     private static int Env(string name, int fallback) =>
         int.TryParse(Environment.GetEnvironmentVariable(name), out var v) && v > 0 ? v : fallback;
 

@@ -35,6 +35,17 @@ public class LoginPanelTests
 
     private const string LOCKED_1_15 = TEXT_LOCKED_PREFIX + "1 phút 15 giây.";
 
+    /// <summary>From the lobby: the settings popup, then its logout.</summary>
+    private static void LogOutFromTheSettings(Panel p)
+    {
+        var bar = p.Kit.Client.LobbyRoot.GetComponentInChildren<Client.Account.TopBarUI>(true)!;
+        var settings = p.Kit.Client.Canvas.GetComponentInChildren<Client.Account.SettingsPopupUI>(true)!;
+        p.Drive.Click(bar.btnSettings!.GameObject.Path);
+        p.Kit.Host.Advance(0.4);
+        p.Drive.Click(settings.btnLogout!.GameObject.Path);
+        p.Kit.Host.Advance(0.4);
+    }
+
     /// <summary>The scene after its first frame, with fake wallet tabs and scripted HTTP.</summary>
     private sealed class Panel : IDisposable
     {
@@ -451,12 +462,7 @@ public class LoginPanelTests
         p.Kit.Host.Advance(40);
 
         // Logged out from the settings: the form shows with the logout text.
-        var bar = p.Kit.Client.LobbyRoot.GetComponentInChildren<Client.Account.TopBarUI>(true)!;
-        var settings = p.Kit.Client.Canvas.GetComponentInChildren<Client.Account.SettingsPopupUI>(true)!;
-        p.Drive.Click(bar.btnSettings!.GameObject.Path);
-        p.Kit.Host.Advance(0.4);
-        p.Drive.Click(settings.btnLogout!.GameObject.Path);
-        p.Kit.Host.Advance(0.4);
+        LogOutFromTheSettings(p);
 
         Assert.True(p.Kit.Client.LoginRoot.ActiveSelf);
         Assert.True(p.FormShown);
@@ -475,12 +481,7 @@ public class LoginPanelTests
         p.Kit.Receive("AUTH_OK", "{\"userId\":\"u\"}");
         p.Kit.Client.Loading.HideAll();
 
-        var bar = p.Kit.Client.LobbyRoot.GetComponentInChildren<Client.Account.TopBarUI>(true)!;
-        var settings = p.Kit.Client.Canvas.GetComponentInChildren<Client.Account.SettingsPopupUI>(true)!;
-        p.Drive.Click(bar.btnSettings!.GameObject.Path);
-        p.Kit.Host.Advance(0.4);
-        p.Drive.Click(settings.btnLogout!.GameObject.Path);
-        p.Kit.Host.Advance(0.4);
+        LogOutFromTheSettings(p);
 
         Assert.True(p.FormShown);
         Assert.Equal(("bob", "", ""), (p.Field(USER).Text, p.Field(PASS).Text, p.Field(CONFIRM).Text));
