@@ -25,11 +25,16 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public RaylibRenderer(FontSet fonts) => _fonts = fonts;
 
     /// <summary>Fits the design canvas into the current window, keeping its aspect.</summary>
-    public void BeginFrame()
+    public void Fit()
     {
         float w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
         Scale = MathF.Min(w / RectTransform.DESIGN_WIDTH, h / RectTransform.DESIGN_HEIGHT);
         Offset = new Vector2((w - RectTransform.DESIGN_WIDTH * Scale) / 2, (h - RectTransform.DESIGN_HEIGHT * Scale) / 2);
+    }
+
+    public void BeginFrame()
+    {
+        Fit();
         _clips.Clear();
         // A picture whose disk copy was still being written at its upload lets its pixels go now.
         if (_unreleased.Count > 0) _unreleased.RemoveAll(img => !img.HasPixels || img.ReleasePixels());
