@@ -85,6 +85,7 @@ public sealed unsafe class RaylibWindow : IDisposable
         Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(8, 10, 14, 255));
         _renderer.BeginFrame();
         scene.Frame();
+        _renderer.EndFrame();
         if (afterDraw != null)
         {
             Rlgl.DrawRenderBatchActive();
