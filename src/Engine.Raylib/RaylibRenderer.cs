@@ -25,12 +25,19 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public RaylibRenderer(FontSet fonts) => _fonts = fonts;
 
     /// <summary>Fits the design canvas into the current window, keeping its aspect.</summary>
-    public void BeginFrame()
+    public void Fit()
     {
         float w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
         Scale = MathF.Min(w / RectTransform.DESIGN_WIDTH, h / RectTransform.DESIGN_HEIGHT);
         Offset = new Vector2((w - RectTransform.DESIGN_WIDTH * Scale) / 2, (h - RectTransform.DESIGN_HEIGHT * Scale) / 2);
+    }
+
+    /// <summary>Starts a frame's drawing: nothing lands outside the canvas, in the bars around it.</summary>
+    public void BeginFrame()
+    {
+        Fit();
         _clips.Clear();
+        Apply(Canvas);
         // A picture whose disk copy was still being written at its upload lets its pixels go now.
         if (_unreleased.Count > 0) _unreleased.RemoveAll(img => !img.HasPixels || img.ReleasePixels());
     }
@@ -195,9 +202,18 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         FontSet.Draw(_fonts.For(px, text), text, ToScreen(topLeft), px, C(color));
     }
 
+    /// <summary>Ends the frame's clipping, so the next frame's clear reaches the whole window.</summary>
+    public void EndFrame()
+    {
+        _clips.Clear();
+        Raylib_cs.Raylib.EndScissorMode();
+    }
+
+    private static RectF Canvas => new(0, 0, RectTransform.DESIGN_WIDTH, RectTransform.DESIGN_HEIGHT);
+
     public void PushClip(RectF worldRect)
     {
-        var r = _clips.Count > 0 ? worldRect.Intersect(_clips.Peek()) : worldRect;
+        var r = worldRect.Intersect(_clips.Count > 0 ? _clips.Peek() : Canvas);
         _clips.Push(r);
         Apply(r);
     }
@@ -206,14 +222,15 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (_clips.Count == 0) return;
         _clips.Pop();
-        if (_clips.Count > 0) Apply(_clips.Peek());
-        else Raylib_cs.Raylib.EndScissorMode();
+        Apply(_clips.Count > 0 ? _clips.Peek() : Canvas);
     }
 
     private void Apply(RectF r)
     {
         var s = ScreenRect(r);
-        Raylib_cs.Raylib.BeginScissorMode((int)MathF.Floor(s.X), (int)MathF.Floor(s.Y), (int)MathF.Ceiling(s.Width), (int)MathF.Ceiling(s.Height));
+        int x0 = (int)MathF.Floor(s.X), y0 = (int)MathF.Floor(s.Y);
+        int x1 = (int)MathF.Ceiling(s.X + s.Width), y1 = (int)MathF.Ceiling(s.Y + s.Height);
+        Raylib_cs.Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
     }
 
     public void Dispose()

@@ -77,11 +77,15 @@ public sealed unsafe class RaylibWindow : IDisposable
     /// </summary>
     public void Frame(Scene scene, InputQueue input, Action? afterDraw = null)
     {
+        // The pointer is read against the window as it is now: a resize that came with this
+        // frame's events must not leave a press mapped by the old size.
+        _renderer.Fit();
         PumpInput(input);
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(8, 10, 14, 255));
         _renderer.BeginFrame();
         scene.Frame();
+        _renderer.EndFrame();
         if (afterDraw != null)
         {
             Rlgl.DrawRenderBatchActive();

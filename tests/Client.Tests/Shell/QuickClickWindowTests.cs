@@ -139,6 +139,30 @@ public class QuickClickWindowTests
         });
     }
 
+    [DisplayFact]
+    public void A_press_that_comes_with_a_resize_lands_where_the_resized_window_draws()
+    {
+        InWindow((window, scene, input, client) =>
+        {
+            var panel = client.LoginPanel;
+            var id = WindowId(window, scene, input);
+            Xdotool(window, scene, input, $"mousemove --window {id} 2 2");
+            Run(window, scene, input, TimeSpan.FromMilliseconds(150));
+
+            // 960x540 to 720x540: the canvas shrinks to 0.375 and gains bars above and below.
+            const float SCALE = 720f / Engine.UI.RectTransform.DESIGN_WIDTH;
+            var eye = UiDriver.CenterOf(scene.Find(LoginPanelTests.PASS_EYE)!);
+            var x = (int)(eye.X * SCALE);
+            var y = (int)((540 - Engine.UI.RectTransform.DESIGN_HEIGHT * SCALE) / 2 + (Engine.UI.RectTransform.DESIGN_HEIGHT - eye.Y) * SCALE);
+            // The resize, the move and the press all reach the window in one batch of events.
+            XdotoolBetweenFrames($"windowsize {id} 720 540 mousemove --window {id} {x} {y} mousedown 1");
+            Run(window, scene, input, TimeSpan.FromMilliseconds(200));
+            Xdotool(window, scene, input, "mouseup 1");
+            Run(window, scene, input, TimeSpan.FromMilliseconds(200));
+            Assert.True(panel.passVisible, "the press was placed by the window's size before the resize");
+        });
+    }
+
     /// <summary>The real client's login form in a real window on a private display, past the start-up overlay.</summary>
     private static void InWindow(Action<RaylibWindow, Scene, InputQueue, ClientScene> body)
     {
@@ -169,10 +193,13 @@ public class QuickClickWindowTests
     private static void PointAt(RaylibWindow window, Scene scene, InputQueue input, GameObject target)
     {
         var at = window.WorldToScreen(UiDriver.CenterOf(target));
-        var windowId = Xdotool(window, scene, input, $"search --name \"{TITLE}\"").Trim().Split('\n')[0];
+        var windowId = WindowId(window, scene, input);
         Xdotool(window, scene, input, $"mousemove --window {windowId} {(int)at.X} {(int)at.Y}");
         Run(window, scene, input, TimeSpan.FromMilliseconds(150));
     }
+
+    private static string WindowId(RaylibWindow window, Scene scene, InputQueue input) =>
+        Xdotool(window, scene, input, $"search --name \"{TITLE}\"").Trim().Split('\n')[0];
 
     /// <summary>Keeps the window's frames going (it must read its events) for a while of real time.</summary>
     private static void Run(RaylibWindow window, Scene scene, InputQueue input, TimeSpan time)
