@@ -160,9 +160,11 @@ public class HostileMessagesTests
     }
 
     /// <summary>The hostile payloads of one type: whole-payload shapes, then each field bent in turn (seeded).</summary>
-    public static IEnumerable<(string name, string payload)> Hostile(string type)
+    public static IEnumerable<(string name, string payload)> Hostile(string type) => Bent(type, Valid[type]);
+
+    /// <summary>A valid JSON object bent: whole-payload shapes, then each field in turn (seeded by the name).</summary>
+    public static IEnumerable<(string name, string payload)> Bent(string type, string valid)
     {
-        var valid = Valid[type];
         var root = JsonText.Parse(valid)!;
         yield return ("{}", "{}");
         yield return ("null payload", "null");
@@ -209,8 +211,10 @@ public class HostileMessagesTests
     }
 
     /// <summary>Error lines (a step, a task, a phase that threw), apart from the server's own "ERROR" that is logged as one.</summary>
-    private static List<string> Errors(TableFixture t, int from) =>
-        t.Kit.Log.Skip(from).Where(l => l.level == Log.Level.Error && !l.text.StartsWith("SERVER ERROR", StringComparison.Ordinal))
+    private static List<string> Errors(TableFixture t, int from) => Errors(t.Kit, from);
+
+    internal static List<string> Errors(ClientKit kit, int from) =>
+        kit.Log.Skip(from).Where(l => l.level == Log.Level.Error && !l.text.StartsWith("SERVER ERROR", StringComparison.Ordinal))
             .Select(l => l.text.Split('\n')[0]).ToList();
 
     /// <summary>What a storm may add to the scene: a screen draws a bounded number of rows, seats and cards.</summary>
