@@ -66,9 +66,10 @@ public class HostileHttpTests
         Action<WalletKit> Reach,
         Action<WalletKit> Fire,
         Func<WalletKit, bool> Answered,
-        string Usable,
+        Func<WalletKit, string> Usable,
         Action<WalletKit>? Reset = null,
-        bool FailureKeepsState = false)
+        bool FailureKeepsState = false,
+        bool InWallet = true)
     {
         public override string ToString() => Name;
     }
@@ -112,55 +113,141 @@ public class HostileHttpTests
         w.Type(SETUP_P + "/PhoneInput", "0912345678");
     }
 
+    private const string LOGIN_CARD = "Canvas/LoginRoot/LoginPanel/Form/Card";
+    private const string DELETE_BODY = "Canvas/LoginRoot/LoginPanel/DeleteAccountPopup/Panel/Body";
+    private const string TOKEN_OK = """{"ok":true,"token":"T-9"}""";
+    private const string HANDS_OK = """
+        {"ok":true,"hands":[
+          {"no":1,"id":9000,"handSeq":4,"tableId":"t1","tierId":"T1","modeId":"HE52","pot":1200,"startedAt":"2026-01-03T07:00:00Z","endedAt":"2026-01-03T07:09:00Z","mySeat":2,"net":100,"won":600,"descr":"Đôi A","didFold":false,"myCards":["AS","KD"],"board":["2C","3D","4H","5S","6C"]},
+          {"no":2,"id":9001,"tierId":"T2","modeId":"OMAHA","net":-250,"myCards":["AS","KD","QH","JC"],"board":[]}]}
+        """;
+
+    private static Client.Account.TopBarUI Bar(WalletKit w) => w.Kit.Client.LobbyRoot.GetComponentInChildren<Client.Account.TopBarUI>(true)!;
+
+    private static void LogOut(WalletKit w)
+    {
+        var settings = w.Kit.Client.Canvas.GetComponentInChildren<Client.Account.SettingsPopupUI>(true)!;
+        w.Click(Bar(w).btnSettings!.GameObject.Path);
+        w.Advance(0.4);
+        w.Click(settings.btnLogout!.GameObject.Path);
+        w.Advance(0.4);
+    }
+
+    /// <summary>Back on the login form: a login that went through is let into the lobby, then logged out.</summary>
+    private static void BackToTheForm(WalletKit w)
+    {
+        if (w.Ui.IsActive(LOGIN_CARD + "/RegisterButtons/Back")) w.Click(LOGIN_CARD + "/RegisterButtons/Back");
+        if (w.Ui.IsActive("Canvas/LoginRoot/LoginPanel/Form")) return;
+        w.Kit.Socket.SimulateOpen();
+        w.Kit.Receive("AUTH_OK", """{"userId":"u-1","walletBalance":1000}""");
+        w.Kit.Client.Loading.HideAll();
+        w.Advance(0.5);
+        LogOut(w);
+    }
+
+    private static bool LoggedIn(WalletKit w) => !w.Ui.IsActive("Canvas/LoginRoot/LoginPanel/Form");
+
     private static readonly Surface[] Surfaces =
     {
+        new("login", HttpMethod.Post, "/api/login", TOKEN_OK,
+            Script: _ => { },
+            Reach: LogOut,
+            Fire: w => { w.Type(LOGIN_CARD + "/UserField/Username", "bob"); w.Type(LOGIN_CARD + "/PassField/Password", "pw"); w.Click(LOGIN_CARD + "/LoginButtons/Login"); },
+            Answered: LoggedIn,
+            Usable: _ => LOGIN_CARD + "/LoginButtons/Login",
+            Reset: BackToTheForm,
+            InWallet: false),
+        new("register", HttpMethod.Post, "/api/register", TOKEN_OK,
+            Script: _ => { },
+            Reach: LogOut,
+            Fire: w =>
+            {
+                w.Click(LOGIN_CARD + "/LoginButtons/Register");
+                w.Type(LOGIN_CARD + "/UserField/Username", "bob");
+                w.Type(LOGIN_CARD + "/PassField/Password", "secret1");
+                w.Type(LOGIN_CARD + "/ConfirmField/ConfirmPassword", "secret1");
+                w.Click(LOGIN_CARD + "/RegisterButtons/RegisterConfirm");
+            },
+            Answered: LoggedIn,
+            Usable: _ => LOGIN_CARD + "/LoginButtons/Register",
+            Reset: BackToTheForm,
+            InWallet: false),
+        new("delete account", HttpMethod.Post, "/api/delete-account", """{"ok":true}""",
+            Script: _ => { },
+            Reach: LogOut,
+            Fire: w =>
+            {
+                w.Click(LOGIN_CARD + "/CardFooter/DeleteAccount");
+                w.Type(DELETE_BODY + "/AccountField/Account", "bob");
+                w.Type(DELETE_BODY + "/PasswordField/Password", "pw");
+                w.Type(DELETE_BODY + "/PhraseField/Phrase", "confirm");
+                w.Click(DELETE_BODY + "/Confirm");
+            },
+            Answered: w => !w.Ui.IsActive("Canvas/LoginRoot/LoginPanel/DeleteAccountPopup")
+                && w.Ui.Text(LOGIN_CARD + "/Status") == Client.Shell.LoginPanelUI.TEXT_DELETED,
+            Usable: _ => LOGIN_CARD + "/CardFooter/DeleteAccount",
+            Reset: w =>
+            {
+                if (w.Ui.IsActive("Canvas/LoginRoot/LoginPanel/DeleteAccountPopup"))
+                    w.Click(w.Kit.Client.LoginPanel.deleteAccountPopupCloseBtn!.GameObject.Path);
+            },
+            InWallet: false),
+        new("hand history", HttpMethod.Get, "/api/me/history", HANDS_OK,
+            Script: _ => { },
+            Reach: _ => { },
+            Fire: w => { w.Click(Bar(w).btnHistory!.GameObject.Path); w.Advance(0.3); },
+            Answered: w => Bar(w).historyPanel!.errorText!.Text.Length == 0
+                && Bar(w).historyPanel!.pool.Count(r => r.GameObject.ActiveSelf) == 2,
+            Usable: w => Bar(w).btnHistory!.GameObject.Path,
+            Reset: w => { w.Click(Bar(w).historyPanel!.close!.GameObject.Path); w.Advance(0.3); },
+            InWallet: false),
         new("deposit banks", HttpMethod.Get, "/api/payments/banks", WalletKit.BANKS_V2,
             Script: _ => { },
             Reach: w => { },
             Fire: w => OtherTabAndBack(w, WalletKit.TAB_DEPOSIT_BTN),
             // A failed fetch keeps the list it had, so only its bank count tells.
             Answered: w => w.Deposit.Banks.Count == 3,
-            Usable: WalletKit.DEPOSIT_BTN,
+            Usable: _ => WalletKit.DEPOSIT_BTN,
             FailureKeepsState: true),
         new("deposit order", HttpMethod.Post, DEPOSIT, DEPOSIT_OK,
             Script: k => { k.Fake.OnGet(QR).Respond(200, Qr()); k.Fake.OnGet(STATUS).Respond(200, Status("PENDING")); },
             Reach: w => w.Deposit.depositCooldownSec = 0,
             Fire: Deposit,
             Answered: w => w.Qr.IsShown,
-            Usable: WalletKit.DEPOSIT_BTN,
+            Usable: _ => WalletKit.DEPOSIT_BTN,
             Reset: w => w.Qr.Hide()),
         new("deposit transfer details", HttpMethod.Get, QR, Qr(),
             Script: k => { k.Fake.OnPost(DEPOSIT).Respond(200, DEPOSIT_OK); k.Fake.OnGet(STATUS).Respond(200, Status("PENDING")); },
             Reach: w => w.Deposit.depositCooldownSec = 0,
             Fire: Deposit,
             Answered: w => w.Qr.IsShown,
-            Usable: WalletKit.DEPOSIT_BTN,
+            Usable: _ => WalletKit.DEPOSIT_BTN,
             Reset: w => w.Qr.Hide()),
         new("deposit status", HttpMethod.Get, STATUS, Status("SUCCESS"),
             Script: k => { k.Fake.OnPost(DEPOSIT).Respond(200, DEPOSIT_OK); k.Fake.OnGet(QR).Respond(200, Qr()); },
             Reach: w => w.Deposit.depositCooldownSec = 0,
             Fire: Deposit,
             Answered: w => w.Deposit.LastStatus == "SUCCESS",
-            Usable: WalletKit.DEPOSIT_BTN,
+            Usable: _ => WalletKit.DEPOSIT_BTN,
             Reset: w => w.Qr.Hide()),
         new("payment history", HttpMethod.Get, ORDERS, ORDERS_OK,
             Script: _ => { },
             Reach: w => { w.Click(WalletKit.TAB_HISTORY_BTN); w.Advance(0.3); },
             Fire: w => w.Click(WalletKit.HISTORY_REFRESH),
             Answered: w => w.History.Rows.Count(r => r.ActiveSelf) == 2,
-            Usable: WalletKit.HISTORY_REFRESH),
+            Usable: _ => WalletKit.HISTORY_REFRESH),
         new("withdraw saved bank", HttpMethod.Get, WalletPopupTests.PATH1, WalletPopupTests.SAVED,
             Script: k => k.Fake.OnGet(WalletPopupTests.PATH2).Respond(404, """{"ok":false}"""),
             Reach: w => { },
             Fire: w => OtherTabAndBack(w, WalletKit.TAB_WITHDRAW_BTN),
             Answered: w => w.Request.IsShown,
-            Usable: WalletKit.TAB_DEPOSIT_BTN),
+            Usable: _ => WalletKit.TAB_DEPOSIT_BTN),
         new("withdraw bank list", HttpMethod.Get, WalletPopupTests.WITHDRAW_BANKS, BANK_LIST,
             Script: k => k.Fake.OnGet(WalletPopupTests.PATH1).Respond(200, """{"ok":true,"data":null}"""),
             Reach: w => { },
             Fire: w => ToSetup(w),
             Answered: w => w.Ui.Text(SETUP_P + "/Status") == Client.Account.PopupSetupWithdrawBankUI.TEXT_READY,
-            Usable: SETUP_P + "/BtnSave"),
+            Usable: _ => SETUP_P + "/BtnSave"),
         new("withdraw bank save", HttpMethod.Put, "/api/users/me/withdraw-bank", SAVE_OK,
             Script: k =>
             {
@@ -170,7 +257,7 @@ public class HostileHttpTests
             Reach: ToSetup,
             Fire: w => w.Click(SETUP_P + "/BtnSave"),
             Answered: w => w.Request.IsShown,
-            Usable: SETUP_P + "/BtnSave",
+            Usable: _ => SETUP_P + "/BtnSave",
             Reset: ToSetup),
         new("withdrawal", HttpMethod.Post, WITHDRAW, """{"ok":true,"orderId":"W-9","status":"PENDING"}""",
             Script: k => k.Fake.OnGet(WalletPopupTests.PATH1).Respond(200, WalletPopupTests.SAVED),
@@ -178,7 +265,7 @@ public class HostileHttpTests
             Fire: w => { w.Type(REQUEST_P + "/AmountInput", "200000"); w.Click(REQUEST_P + "/BtnConfirm"); },
             Answered: w => w.Ui.IsActive(REQUEST_P + "/Loading")
                 && w.Request.loadingText?.Text == Client.Account.PopupWithdrawRequestUI.TEXT_SENT,
-            Usable: REQUEST_P + "/BtnConfirm",
+            Usable: _ => REQUEST_P + "/BtnConfirm",
             // A sent withdrawal leaves its button off until the request opens again.
             Reset: w => OtherTabAndBack(w, WalletKit.TAB_WITHDRAW_BTN)),
     };
@@ -201,7 +288,7 @@ public class HostileHttpTests
             k.Fake.On(s.Method, s.Path).RespondWith(_ => current);
             s.Script(k);
         });
-        w.Open();
+        if (s.InWallet) w.Open();
         s.Reach(w);
         w.DismissPopups();
         var faults = new List<string>();
@@ -236,7 +323,8 @@ public class HostileHttpTests
             w.DismissPopups();
             s.Reset?.Invoke(w);
             w.DismissPopups();
-            if (!w.Ui.IsClickable(s.Usable)) faults.Add($"[{h.Name}]: {s.Usable} does not take a click");
+            if (s.Usable(w) is var usable && !w.Ui.IsClickable(usable)) faults.Add($"[{h.Name}]: {usable} does not take a click");
+            if (w.Kit.Client.Loading.IsLongShowing || w.Kit.Client.Loading.IsShortShowing) faults.Add($"[{h.Name}]: a loading overlay stays up");
         }
 
         var cases = Replies(s.Name, s.Valid).ToList();
