@@ -1,3 +1,4 @@
+using System.Text;
 using Engine.Net;
 using Client.Tests.Account;
 using static Client.TestSupport.PaymentReplies;
@@ -51,6 +52,30 @@ public class HostileHttpTests
         yield return new Hostile("very slow valid reply", Reply.Text(200, valid), true, Slow: true);
     }
 
+    /// <summary>Hostile replies to a picture download whose valid answer is <paramref name="png"/>.</summary>
+    public static IEnumerable<Hostile> PictureReplies(byte[] png)
+    {
+        Hostile Bytes(string name, byte[] b, int status = 200) => new(name, new Reply(status, b, "image/png"), false);
+        var rng = new Random(20240611);
+        var noise = new byte[4096];
+        rng.NextBytes(noise);
+        yield return Bytes("random bytes", noise);
+        yield return Bytes("empty", Array.Empty<byte>());
+        yield return Bytes("signature only", png[..8]);
+        yield return Bytes("truncated", png[..(png.Length / 2)]);
+        var flipped = (byte[])png.Clone();
+        for (var i = 16; i < flipped.Length; i += 7) flipped[i] ^= 0x5A;
+        yield return Bytes("corrupted", flipped);
+        yield return Bytes("JSON", Encoding.UTF8.GetBytes("{\"ok\":true,\"data\":{\"qr\":\"x\"}}"));
+        yield return Bytes("valid picture with 404", png, 404);
+        yield return new Hostile("HTML 502", Reply.Text(502, "<html><body>502 Bad Gateway</body></html>", "text/html"), false);
+        yield return new Hostile("204", new Reply(204, null, null), false);
+        yield return new Hostile("over the size limit", new Reply(200, OverLimit.Value, "image/png"), false);
+        yield return new Hostile("time-out", new Reply(0, null, null) { TimeOut = true }, false);
+        yield return new Hostile("connection error", new Reply(0, null, null) { ConnectionError = "Connection refused" }, false);
+        yield return new Hostile("very slow valid picture", new Reply(200, png, "image/png"), true, Slow: true);
+    }
+
     /// <summary>
     /// One request on its screen. <see cref="Fire"/> makes the request from the screen's resting
     /// state; <see cref="Answered"/> says whether the screen shows the request's success;
@@ -69,7 +94,8 @@ public class HostileHttpTests
         Func<WalletKit, string> Usable,
         Action<WalletKit>? Reset = null,
         bool FailureKeepsState = false,
-        bool InWallet = true)
+        bool InWallet = true,
+        Func<IEnumerable<Hostile>>? Cases = null)
     {
         public override string ToString() => Name;
     }
@@ -230,6 +256,28 @@ public class HostileHttpTests
             Answered: w => w.Deposit.LastStatus == "SUCCESS",
             Usable: _ => WalletKit.DEPOSIT_BTN,
             Reset: w => w.Qr.Hide()),
+        new("transfer QR picture", HttpMethod.Get, "/qr/ORD-1.png", "",
+            Script: k =>
+            {
+                k.Fake.OnPost(DEPOSIT).Respond(200, DEPOSIT_OK);
+                k.Fake.OnGet(QR).Respond(200, Qr(QrData(url: "https://cdn.pay.test/qr/ORD-1.png")));
+                k.Fake.OnGet(STATUS).Respond(200, Status("PENDING"));
+            },
+            Reach: w => w.Deposit.depositCooldownSec = 0,
+            Fire: Deposit,
+            Answered: w => w.Qr.QrPicture != null,
+            Usable: _ => WalletKit.DEPOSIT_BTN,
+            Reset: w => w.Qr.Hide(),
+            Cases: () => PictureReplies(PngBytes())),
+        new("payment feature probe", HttpMethod.Get, Client.Account.TopBarUI.DEFAULT_PAYMENT_FEATURE_PATH, """{"status":"on"}""",
+            Script: _ => { },
+            Reach: _ => { },
+            // The lobby probes on every "AUTH_OK"; a failed probe leaves the wallet button as it was.
+            Fire: w => { w.Kit.Receive("AUTH_OK", """{"userId":"u-1","walletBalance":1000000}"""); w.Advance(0.1); },
+            Answered: w => Bar(w).btnPayment!.Interactable,
+            Usable: w => Bar(w).btnHistory!.GameObject.Path,
+            FailureKeepsState: true,
+            InWallet: false),
         new("payment history", HttpMethod.Get, ORDERS, ORDERS_OK,
             Script: _ => { },
             Reach: w => { w.Click(WalletKit.TAB_HISTORY_BTN); w.Advance(0.3); },
@@ -282,7 +330,8 @@ public class HostileHttpTests
     public void Hostile_replies_to_a_wallet_request_break_nothing(string name)
     {
         var s = Surfaces.Single(x => x.Name == name);
-        var current = Reply.Text(200, s.Valid);
+        var validReply = s.Cases == null ? Reply.Text(200, s.Valid) : new Reply(200, PngBytes(), "image/png");
+        var current = validReply;
         using var w = new WalletKit(k =>
         {
             k.Fake.On(s.Method, s.Path).RespondWith(_ => current);
@@ -327,10 +376,10 @@ public class HostileHttpTests
             if (w.Kit.Client.Loading.IsLongShowing || w.Kit.Client.Loading.IsShortShowing) faults.Add($"[{h.Name}]: a loading overlay stays up");
         }
 
-        var cases = Replies(s.Name, s.Valid).ToList();
+        var cases = (s.Cases?.Invoke() ?? Replies(s.Name, s.Valid)).ToList();
         foreach (var h in cases) Run(h, mustAnswer: h.Slow);
-        Run(new Hostile("valid afterwards", Reply.Text(200, s.Valid), true), mustAnswer: true);
-        Assert.Empty(faults);
+        Run(new Hostile("valid afterwards", validReply, true), mustAnswer: true);
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Take(40)));
         // Every case reached the request.
         Assert.True(w.Count(s.Path) > cases.Count, $"{w.Count(s.Path)} requests for {cases.Count} cases");
     }
