@@ -130,6 +130,19 @@ public class HostileHttpTests
         w.Advance(0.5);
     }
 
+    /// <summary>The player opens the bank list, as the census is taken, and closes it again.</summary>
+    private static void OpenList(WalletKit w, string path)
+    {
+        w.Click(path);
+        w.Advance(0.2);
+        if (!w.Ui.Get<Engine.UI.Dropdown>(path).IsExpanded) return;
+        _openList = SceneCensus.ObjectsUnder(w.Kit.Host.Scene.Root);
+        w.Ui.Escape();
+        w.Advance(0.2);
+    }
+
+    [ThreadStatic] private static int _openList;
+
     private static void ToSetup(WalletKit w)
     {
         OtherTabAndBack(w, WalletKit.TAB_WITHDRAW_BTN);
@@ -230,7 +243,7 @@ public class HostileHttpTests
         new("deposit banks", HttpMethod.Get, "/api/payments/banks", WalletKit.BANKS_V2,
             Script: _ => { },
             Reach: w => { },
-            Fire: w => OtherTabAndBack(w, WalletKit.TAB_DEPOSIT_BTN),
+            Fire: w => { OtherTabAndBack(w, WalletKit.TAB_DEPOSIT_BTN); OpenList(w, WalletKit.BANKS); },
             // A failed fetch keeps the list it had, so only its bank count tells.
             Answered: w => w.Deposit.Banks.Count == 3,
             Usable: _ => WalletKit.DEPOSIT_BTN,
@@ -293,7 +306,7 @@ public class HostileHttpTests
         new("withdraw bank list", HttpMethod.Get, WalletPopupTests.WITHDRAW_BANKS, BANK_LIST,
             Script: k => k.Fake.OnGet(WalletPopupTests.PATH1).Respond(200, """{"ok":true,"data":null}"""),
             Reach: w => { },
-            Fire: w => ToSetup(w),
+            Fire: w => { ToSetup(w); OpenList(w, SETUP_P + "/BankDropdown"); },
             Answered: w => w.Ui.Text(SETUP_P + "/Status") == Client.Account.PopupSetupWithdrawBankUI.TEXT_READY,
             Usable: _ => SETUP_P + "/BtnSave"),
         new("withdraw bank save", HttpMethod.Put, "/api/users/me/withdraw-bank", SAVE_OK,
@@ -346,6 +359,7 @@ public class HostileHttpTests
         void Run(Hostile h, bool mustAnswer)
         {
             var from = w.Kit.Log.Count;
+            _openList = 0;
             current = h.Reply;
             try
             {
@@ -364,7 +378,7 @@ public class HostileHttpTests
                 faults.Add($"[{h.Name}]: threw {ex.GetType().Name}: {ex.Message.Split('\n')[0]}");
             }
             foreach (var e in HostileMessagesTests.Errors(w.Kit, from)) faults.Add($"[{h.Name}]: {e}");
-            if (SceneCensus.ObjectsUnder(w.Kit.Host.Scene.Root) is var n && n > baseline + MAX_GROWTH)
+            if (Math.Max(_openList, SceneCensus.ObjectsUnder(w.Kit.Host.Scene.Root)) is var n && n > baseline + MAX_GROWTH)
                 faults.Add($"[{h.Name}]: the scene grew from {baseline} to {n} objects");
             var answered = s.Answered(w);
             if (answered && !h.MayAnswer && !s.FailureKeepsState) faults.Add($"[{h.Name}]: shown as a success");
