@@ -173,7 +173,8 @@ public class HostileMessagesTests
         yield return ("number payload", "5");
         yield return ("deep payload", Deep(62, "{\"a\":", "}"));
         yield return ("too deep payload", Deep(100));
-        var rng = new Random(SEED ^ type.GetHashCode(StringComparison.Ordinal) & 0x7fffffff);
+        // A hash of our own: the string's one changes from run to run, and so would the cases.
+        var rng = new Random(SEED ^ type.Aggregate(17, (h, c) => unchecked(h * 31 + c)) & 0x7fffffff);
         var all = Replacements().ToList();
         foreach (var path in Paths(root, new List<object>(), 0))
         {
