@@ -27,7 +27,7 @@ public class HostileHttpTests
     });
 
     /// <summary>A reply, and whether it carries a well-formed body that may be read as an answer.</summary>
-    public sealed record Hostile(string Name, Reply Reply, bool MayAnswer, bool Slow = false);
+    public sealed record Hostile(string Name, Reply Reply, bool MayAnswer, bool Slow = false, bool Left = false);
 
     /// <summary>The hostile replies to a request whose valid answer is <paramref name="valid"/>.</summary>
     public static IEnumerable<Hostile> Replies(string seed, string valid)
@@ -45,6 +45,8 @@ public class HostileHttpTests
         yield return new Hostile("500 with the valid body", Reply.Text(500, valid), false);
         yield return new Hostile("401 JSON", Reply.Text(401, """{"ok":false,"error":"UNAUTHORIZED"}"""), false);
         yield return new Hostile("204", new Reply(204, null, null), false);
+        foreach (var charset in new[] { "utf-32", "utf-7", "ibm037", "x-no-such-charset", "\"\"" })
+            yield return new Hostile($"charset {charset}", Reply.Text(200, valid, "application/json; charset=" + charset), true);
         yield return new Hostile("huge body", Reply.Text(200, "{\"ok\":false,\"pad\":\"" + new string('x', 2 * 1024 * 1024) + "\"}"), false);
         yield return new Hostile("over the size limit", new Reply(200, OverLimit.Value, "application/json"), false);
         yield return new Hostile("time-out", new Reply(0, null, null) { TimeOut = true }, false);
@@ -95,7 +97,8 @@ public class HostileHttpTests
         Action<WalletKit>? Reset = null,
         bool FailureKeepsState = false,
         bool InWallet = true,
-        Func<IEnumerable<Hostile>>? Cases = null)
+        Func<IEnumerable<Hostile>>? Cases = null,
+        Action<WalletKit>? Leave = null)
     {
         public override string ToString() => Name;
     }
@@ -239,7 +242,8 @@ public class HostileHttpTests
                 && Bar(w).historyPanel!.pool.Count(r => r.GameObject.ActiveSelf) == 2,
             Usable: w => Bar(w).btnHistory!.GameObject.Path,
             Reset: w => { w.Click(Bar(w).historyPanel!.close!.GameObject.Path); w.Advance(0.3); },
-            InWallet: false),
+            InWallet: false,
+            Leave: w => { w.Click(Bar(w).historyPanel!.close!.GameObject.Path); w.Advance(0.3); }),
         new("deposit banks", HttpMethod.Get, "/api/payments/banks", WalletKit.BANKS_V2,
             Script: _ => { },
             Reach: w => { },
@@ -247,28 +251,32 @@ public class HostileHttpTests
             // A failed fetch keeps the list it had, so only its bank count tells.
             Answered: w => w.Deposit.Banks.Count == 3,
             Usable: _ => WalletKit.DEPOSIT_BTN,
-            FailureKeepsState: true),
+            FailureKeepsState: true,
+            Leave: w => OtherTabAndBack(w, WalletKit.TAB_DEPOSIT_BTN)),
         new("deposit order", HttpMethod.Post, DEPOSIT, DEPOSIT_OK,
             Script: k => { k.Fake.OnGet(QR).Respond(200, Qr()); k.Fake.OnGet(STATUS).Respond(200, Status("PENDING")); },
             Reach: w => w.Deposit.depositCooldownSec = 0,
             Fire: Deposit,
             Answered: w => w.Qr.IsShown,
             Usable: _ => WalletKit.DEPOSIT_BTN,
-            Reset: w => w.Qr.Hide()),
+            Reset: w => w.Qr.Hide(),
+            Leave: w => OtherTabAndBack(w, WalletKit.TAB_DEPOSIT_BTN)),
         new("deposit transfer details", HttpMethod.Get, QR, Qr(),
             Script: k => { k.Fake.OnPost(DEPOSIT).Respond(200, DEPOSIT_OK); k.Fake.OnGet(STATUS).Respond(200, Status("PENDING")); },
             Reach: w => w.Deposit.depositCooldownSec = 0,
             Fire: Deposit,
             Answered: w => w.Qr.IsShown,
             Usable: _ => WalletKit.DEPOSIT_BTN,
-            Reset: w => w.Qr.Hide()),
+            Reset: w => w.Qr.Hide(),
+            Leave: w => OtherTabAndBack(w, WalletKit.TAB_DEPOSIT_BTN)),
         new("deposit status", HttpMethod.Get, STATUS, Status("SUCCESS"),
             Script: k => { k.Fake.OnPost(DEPOSIT).Respond(200, DEPOSIT_OK); k.Fake.OnGet(QR).Respond(200, Qr()); },
             Reach: w => w.Deposit.depositCooldownSec = 0,
             Fire: Deposit,
             Answered: w => w.Deposit.LastStatus == "SUCCESS",
             Usable: _ => WalletKit.DEPOSIT_BTN,
-            Reset: w => w.Qr.Hide()),
+            Reset: w => w.Qr.Hide(),
+            Leave: w => OtherTabAndBack(w, WalletKit.TAB_DEPOSIT_BTN)),
         new("transfer QR picture", HttpMethod.Get, "/qr/ORD-1.png", "",
             Script: k =>
             {
@@ -281,7 +289,8 @@ public class HostileHttpTests
             Answered: w => w.Qr.QrPicture != null,
             Usable: _ => WalletKit.DEPOSIT_BTN,
             Reset: w => w.Qr.Hide(),
-            Cases: () => PictureReplies(PngBytes())),
+            Cases: () => PictureReplies(PngBytes()),
+            Leave: w => OtherTabAndBack(w, WalletKit.TAB_DEPOSIT_BTN)),
         new("payment feature probe", HttpMethod.Get, Client.Account.TopBarUI.DEFAULT_PAYMENT_FEATURE_PATH, """{"status":"on"}""",
             Script: _ => { },
             Reach: _ => { },
@@ -296,25 +305,29 @@ public class HostileHttpTests
             Reach: w => { w.Click(WalletKit.TAB_HISTORY_BTN); w.Advance(0.3); },
             Fire: w => w.Click(WalletKit.HISTORY_REFRESH),
             Answered: w => w.History.Rows.Count(r => r.ActiveSelf) == 2,
-            Usable: _ => WalletKit.HISTORY_REFRESH),
+            Usable: _ => WalletKit.HISTORY_REFRESH,
+            Leave: w => OtherTabAndBack(w, WalletKit.TAB_HISTORY_BTN)),
         new("withdraw saved bank", HttpMethod.Get, WalletPopupTests.PATH1, WalletPopupTests.SAVED,
             Script: k => k.Fake.OnGet(WalletPopupTests.PATH2).Respond(404, """{"ok":false}"""),
             Reach: w => { },
             Fire: w => OtherTabAndBack(w, WalletKit.TAB_WITHDRAW_BTN),
             Answered: w => w.Request.IsShown,
-            Usable: _ => WalletKit.TAB_DEPOSIT_BTN),
+            Usable: _ => WalletKit.TAB_DEPOSIT_BTN,
+            Leave: w => OtherTabAndBack(w, WalletKit.TAB_WITHDRAW_BTN)),
         new("withdraw saved bank, second path", HttpMethod.Get, WalletPopupTests.PATH2, WalletPopupTests.SAVED,
             Script: k => k.Fake.OnGet(WalletPopupTests.PATH1).Respond(404, """{"ok":false}"""),
             Reach: w => { },
             Fire: w => OtherTabAndBack(w, WalletKit.TAB_WITHDRAW_BTN),
             Answered: w => w.Request.IsShown,
-            Usable: _ => WalletKit.TAB_DEPOSIT_BTN),
+            Usable: _ => WalletKit.TAB_DEPOSIT_BTN,
+            Leave: w => OtherTabAndBack(w, WalletKit.TAB_WITHDRAW_BTN)),
         new("withdraw bank list", HttpMethod.Get, WalletPopupTests.WITHDRAW_BANKS, BANK_LIST,
             Script: k => k.Fake.OnGet(WalletPopupTests.PATH1).Respond(200, """{"ok":true,"data":null}"""),
             Reach: w => { },
             Fire: w => { ToSetup(w); OpenList(w, SETUP_P + "/BankDropdown"); },
             Answered: w => w.Ui.Text(SETUP_P + "/Status") == Client.Account.PopupSetupWithdrawBankUI.TEXT_READY,
-            Usable: _ => SETUP_P + "/BtnSave"),
+            Usable: _ => SETUP_P + "/BtnSave",
+            Leave: ToSetup),
         new("withdraw bank save", HttpMethod.Put, "/api/users/me/withdraw-bank", SAVE_OK,
             Script: k =>
             {
@@ -325,7 +338,8 @@ public class HostileHttpTests
             Fire: w => w.Click(SETUP_P + "/BtnSave"),
             Answered: w => w.Request.IsShown,
             Usable: _ => SETUP_P + "/BtnSave",
-            Reset: ToSetup),
+            Reset: ToSetup,
+            Leave: ToSetup),
         new("withdrawal", HttpMethod.Post, WITHDRAW, """{"ok":true,"orderId":"W-9","status":"PENDING"}""",
             Script: k => k.Fake.OnGet(WalletPopupTests.PATH1).Respond(200, WalletPopupTests.SAVED),
             Reach: w => OtherTabAndBack(w, WalletKit.TAB_WITHDRAW_BTN),
@@ -334,7 +348,8 @@ public class HostileHttpTests
                 && w.Request.loadingText?.Text == Client.Account.PopupWithdrawRequestUI.TEXT_SENT,
             Usable: _ => REQUEST_P + "/BtnConfirm",
             // A sent withdrawal leaves its button off until the request opens again.
-            Reset: w => OtherTabAndBack(w, WalletKit.TAB_WITHDRAW_BTN)),
+            Reset: w => OtherTabAndBack(w, WalletKit.TAB_WITHDRAW_BTN),
+            Leave: w => OtherTabAndBack(w, WalletKit.TAB_WITHDRAW_BTN)),
     };
 
     public static TheoryData<string> WalletSurfaces()
@@ -369,7 +384,15 @@ public class HostileHttpTests
             current = h.Reply;
             try
             {
-                if (h.Slow)
+                if (h.Left)
+                {
+                    // The player goes elsewhere while the request is out, and comes back.
+                    w.Hold(s.Path);
+                    s.Fire(w);
+                    s.Leave!(w);
+                    w.Release(s.Path);
+                }
+                else if (h.Slow)
                 {
                     w.Hold(s.Path);
                     s.Fire(w);
@@ -397,10 +420,12 @@ public class HostileHttpTests
         }
 
         var cases = (s.Cases?.Invoke() ?? Replies(s.Name, s.Valid)).ToList();
+        if (s.Leave != null) cases.Add(new Hostile("left while waiting", validReply, true, Left: true));
         foreach (var h in cases) Run(h, mustAnswer: h.Slow);
         Run(new Hostile("valid afterwards", validReply, true), mustAnswer: true);
         Assert.True(faults.Count == 0, string.Join("\n", faults.Take(40)));
-        // Every case reached the request.
-        Assert.True(w.Count(s.Path) > cases.Count, $"{w.Count(s.Path)} requests for {cases.Count} cases");
+        // Every case reached the request (one dropped while held never reaches the handler).
+        var reached = cases.Count(h => !h.Left) + 1;
+        Assert.True(w.Count(s.Path) >= reached, $"{w.Count(s.Path)} requests for {reached} cases");
     }
 }
