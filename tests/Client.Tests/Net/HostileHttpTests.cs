@@ -1,6 +1,6 @@
 using System.Text;
-using Engine.Net;
 using Client.Tests.Account;
+using Engine.Net;
 using static Client.TestSupport.PaymentReplies;
 using Reply = TestSupport.FakeHttpHandler.Reply;
 
