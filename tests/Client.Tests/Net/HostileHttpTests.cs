@@ -45,6 +45,9 @@ public partial class HostileHttpTests
         yield return new Hostile("500 with the valid body", Reply.Text(500, valid), false);
         yield return new Hostile("401 JSON", Reply.Text(401, """{"ok":false,"error":"UNAUTHORIZED"}"""), false);
         yield return new Hostile("204", new Reply(204, null, null), false);
+        yield return new Hostile("302 to a login page", Reply.Text(302, "<a href=\"/login\">Found</a>", "text/html"), false);
+        yield return new Hostile("304", new Reply(304, null, null), false);
+        yield return new Hostile("429 JSON", Reply.Text(429, """{"ok":false,"error":"RATE_LIMIT","retryAfterSec":1e300}"""), false);
         foreach (var charset in new[] { "utf-32", "utf-7", "ibm037", "x-no-such-charset", "\"\"" })
             yield return new Hostile($"charset {charset}", Reply.Text(200, valid, "application/json; charset=" + charset), true);
         yield return new Hostile("huge body", Reply.Text(200, "{\"ok\":false,\"pad\":\"" + new string('x', 2 * 1024 * 1024) + "\"}"), false);
