@@ -85,6 +85,9 @@ public sealed class FakeHttpHandler : HttpMessageHandler
         {
             await Task.Delay(Timeout.Infinite, cancellationToken).ConfigureAwait(false);
         }
+        if (reply.Delay > TimeSpan.Zero) await Task.Delay(reply.Delay, cancellationToken).ConfigureAwait(false);
+        // What the HTTP client throws when its own time-out runs out.
+        if (reply.TimeOut) throw new TaskCanceledException("fake: the request timed out", new TimeoutException());
         if (reply.ConnectionError != null)
             throw new HttpRequestException(HttpRequestError.ConnectionError, reply.ConnectionError);
 
@@ -102,6 +105,10 @@ public sealed class FakeHttpHandler : HttpMessageHandler
     {
         public string? ConnectionError { get; init; }
         public bool Hang { get; init; }
+        /// <summary>Real time to wait before the reply goes out.</summary>
+        public TimeSpan Delay { get; init; }
+        /// <summary>Fails at once as a request whose time-out ran out.</summary>
+        public bool TimeOut { get; init; }
 
         public static Reply Text(int status, string body, string contentType = "application/json") =>
             new(status, Encoding.UTF8.GetBytes(body), contentType);

@@ -42,6 +42,8 @@ public sealed partial class DepositTab : Component, IAuthTokenReceiver
     /// <summary>Failed status checks in a row after which the poll stops until the next order or opening.</summary>
     public const int POLL_MAX_FAILURES = 3;
     public const int HTTP_TOO_MANY_REQUESTS = 429;
+    /// <summary>The most banks the list offers.</summary>
+    public const int MAX_BANKS = 200;
 
     // Tiny, so a remaining time that is a whole number of seconds up to float noise is not rounded up.
     private const double CEIL_SLACK = 1e-6;
@@ -234,6 +236,12 @@ public sealed partial class DepositTab : Component, IAuthTokenReceiver
             }
         }
 
+        // Far more than there are banks: a longer list would put a row per entry on screen when the list opens.
+        if (_banks.Count > MAX_BANKS)
+        {
+            Log.Warning($"[DepositTab] {_banks.Count} banks in the reply; the first {MAX_BANKS} are kept");
+            _banks.RemoveRange(MAX_BANKS, _banks.Count - MAX_BANKS);
+        }
         if (_banks.Count == 0)
         {
             Popup(TEXT_NO_QR_BANK);

@@ -74,6 +74,12 @@ public sealed partial class HistoryPanel : Component
 
     private void Render(List<HandHistoryItem> items)
     {
+        // The last HISTORY_LIMIT hands were asked for; more than that would only grow the pool, which is never emptied.
+        if (items.Count > HISTORY_LIMIT)
+        {
+            Log.Warning($"[HIS] {items.Count} hands for a page of {HISTORY_LIMIT}; the rest are dropped");
+            items = items.GetRange(0, HISTORY_LIMIT);
+        }
         while (pool.Count < items.Count && rowTemplate != null && content != null)
         {
             var go = Scene!.Instantiate(rowTemplate.GameObject, content);

@@ -118,6 +118,12 @@ public sealed partial class PaymentHistoryTab : Component, IAuthTokenReceiver
             SetStatus(TEXT_EMPTY);
             yield break;
         }
+        // One page was asked for: a reply longer than that is cut to it, so the rows stay bounded.
+        if (limit > 0 && list.Count > limit)
+        {
+            Log.Warning($"[PaymentHistoryTab] {list.Count} orders for a page of {limit}; the rest are dropped");
+            list.RemoveRange(limit, list.Count - limit);
+        }
         foreach (var item in list)
         {
             if (rowTemplate == null || contentRoot == null)

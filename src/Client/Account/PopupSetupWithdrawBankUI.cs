@@ -189,6 +189,11 @@ public sealed partial class PopupSetupWithdrawBankUI : Component
                 });
             }
         }
+        if (_bankViews.Count > DepositTab.MAX_BANKS)
+        {
+            Log.Warning($"[SetupWithdrawBank] {_bankViews.Count} banks in the reply; the first {DepositTab.MAX_BANKS} are kept");
+            _bankViews.RemoveRange(DepositTab.MAX_BANKS, _bankViews.Count - DepositTab.MAX_BANKS);
+        }
         if (_bankViews.Count == 0)
         {
             SetStatus(TEXT_NO_BANK);

@@ -200,11 +200,12 @@ public sealed partial class TopBarUI : Component
         try
         {
             // The "status" it carries changes nothing here; the reply only has to be a JSON object.
-            if (JsonNode.Parse(body) is not JsonObject o) return false;
+            // The shared reader, so that a repeated key is no exception of its own.
+            if (Engine.Json.JsonText.Parse(body) is not JsonObject o) return false;
             _ = o["status"];
             return true;
         }
-        catch (System.Text.Json.JsonException)
+        catch (Engine.Json.JsonReadException)
         {
             return false;
         }

@@ -56,6 +56,11 @@ public class DepositBankListTests
         { """{"ok":true,"data":{}}""", Array.Empty<string>(), "invalid" },
         { "null", Array.Empty<string>(), "invalid" },
         { "<html><body>502 Bad Gateway</body></html>", Array.Empty<string>(), "invalid" },
+        // A flood of banks: the list keeps its first entries only.
+        {
+            "{\"ok\":true,\"data\":{\"banks\":[" + string.Join(",", Enumerable.Range(0, 1000).Select(i => $"{{\"code\":\"B{i}QR\"}}")) + "]}}",
+            Enumerable.Range(0, MAX_BANKS).Select(i => $"B{i}QR").ToArray(), null
+        },
     };
 
     [Theory]

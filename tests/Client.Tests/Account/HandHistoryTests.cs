@@ -67,7 +67,8 @@ public sealed class HandHistoryTests
         using var k = new TopBarKit(beforeStart: kit => kit.Fake.OnGet(PATH).RespondWith(_ => FakeHttpHandler.Reply.Text(200, reply)));
         var panel = k.Bar.historyPanel!;
         Assert.True(Open(k));
-        Assert.True(k.RunUntil(() => panel.pool.Count == 25));
+        // More hands than the page asked for: the page's worth is drawn.
+        Assert.True(k.RunUntil(() => panel.pool.Count == HistoryPanel.HISTORY_LIMIT));
         Assert.True(panel.historyPanel!.Interactable);
         Assert.All(panel.pool, r => Assert.True(r.GameObject.ActiveSelf));
         var row = panel.pool[0];
@@ -88,7 +89,7 @@ public sealed class HandHistoryTests
         });
         Assert.True(Open(k));
         Assert.True(k.RunUntil(() => !panel.pool[3].GameObject.ActiveSelf));
-        Assert.Equal(25, panel.pool.Count);
+        Assert.Equal(HistoryPanel.HISTORY_LIMIT, panel.pool.Count);
         Assert.Equal(3, panel.pool.Count(r => r.GameObject.ActiveSelf));
         Assert.Equal("+3.000.000.000", panel.pool[2].txtNet!.Text);
         Assert.Equal(HistoryRowUI.FOLD_COLOR, panel.pool[0].txtNet!.Color);

@@ -118,6 +118,8 @@ public class PaymentHistoryTests
         { """{"ok":true,"orders":[{"orderId":"A"}],"data":{"items":[{"orderId":"B"},{"orderId":"C"}]}}""", 1 },
         // An element that is not an object is no order: no blank row, not counted.
         { """{"ok":true,"orders":[{"orderId":"A"},7,"x",null,[],{"orderId":"B"}]}""", 2 },
+        // More than the page asked for: the first page's worth is drawn.
+        { "{\"ok\":true,\"orders\":[" + string.Join(",", Enumerable.Range(0, 500).Select(i => $"{{\"orderId\":\"O{i}\"}}")) + "]}", 30 },
     };
 
     [Theory]

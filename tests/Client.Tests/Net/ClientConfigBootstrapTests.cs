@@ -8,12 +8,12 @@ namespace Client.Tests.Net;
 
 public class ClientConfigBootstrapTests
 {
-    private const string CONFIG = "https://config.pokerclient.example/client-config.json";
-    private const string DEFAULT_API = "https://api.pokerclient.example";
-    private const string DEFAULT_WS = "wss://game.test/ws";
+    internal const string CONFIG = "https://config.pokerclient.example/client-config.json";
+    internal const string DEFAULT_API = "https://api.pokerclient.example";
+    internal const string DEFAULT_WS = "wss://game.test/ws";
 
     /// <summary>The real scene before its first frame, with the configuration host scripted.</summary>
-    private sealed class ConfigKit : IDisposable
+    internal sealed class ConfigKit : IDisposable
     {
         public readonly ClientKit Kit = new();
         public readonly FakeHttpHandler Fake = new();

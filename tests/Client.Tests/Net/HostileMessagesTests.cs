@@ -160,9 +160,11 @@ public class HostileMessagesTests
     }
 
     /// <summary>The hostile payloads of one type: whole-payload shapes, then each field bent in turn (seeded).</summary>
-    public static IEnumerable<(string name, string payload)> Hostile(string type)
+    public static IEnumerable<(string name, string payload)> Hostile(string type) => Bent(type, Valid[type]);
+
+    /// <summary>A valid JSON object bent: whole-payload shapes, then each field in turn (seeded by the name).</summary>
+    public static IEnumerable<(string name, string payload)> Bent(string type, string valid)
     {
-        var valid = Valid[type];
         var root = JsonText.Parse(valid)!;
         yield return ("{}", "{}");
         yield return ("null payload", "null");
@@ -171,7 +173,8 @@ public class HostileMessagesTests
         yield return ("number payload", "5");
         yield return ("deep payload", Deep(62, "{\"a\":", "}"));
         yield return ("too deep payload", Deep(100));
-        var rng = new Random(SEED ^ type.GetHashCode(StringComparison.Ordinal) & 0x7fffffff);
+        // A hash of our own: the string's one changes from run to run, and so would the cases.
+        var rng = new Random(SEED ^ type.Aggregate(17, (h, c) => unchecked(h * 31 + c)) & 0x7fffffff);
         var all = Replacements().ToList();
         foreach (var path in Paths(root, new List<object>(), 0))
         {
@@ -209,8 +212,10 @@ public class HostileMessagesTests
     }
 
     /// <summary>Error lines (a step, a task, a phase that threw), apart from the server's own "ERROR" that is logged as one.</summary>
-    private static List<string> Errors(TableFixture t, int from) =>
-        t.Kit.Log.Skip(from).Where(l => l.level == Log.Level.Error && !l.text.StartsWith("SERVER ERROR", StringComparison.Ordinal))
+    private static List<string> Errors(TableFixture t, int from) => Errors(t.Kit, from);
+
+    internal static List<string> Errors(ClientKit kit, int from) =>
+        kit.Log.Skip(from).Where(l => l.level == Log.Level.Error && !l.text.StartsWith("SERVER ERROR", StringComparison.Ordinal))
             .Select(l => l.text.Split('\n')[0]).ToList();
 
     /// <summary>What a storm may add to the scene: a screen draws a bounded number of rows, seats and cards.</summary>
