@@ -6,6 +6,9 @@ namespace Engine.Graphics;
 /// <summary>PNG files of <see cref="Image"/>s: writing for screenshots and sheets, reading for pictures received as bytes.</summary>
 public static class Png
 {
+    /// <summary>Pictures received as bytes hold at most this many pixels (4096 x 4096, 64 MB decoded).</summary>
+    public const long MAX_PIXELS = 4096L * 4096;
+
     /// <summary>The picture as PNG bytes (RGBA, 8 bits a channel).</summary>
     public static byte[] Encode(Image image)
     {
@@ -37,9 +40,13 @@ public static class Png
         ImageResult result;
         try
         {
+            // The size is read from the header first: a few bytes may claim a picture of gigabytes.
+            var info = ImageInfo.FromStream(new MemoryStream(bytes, writable: false));
+            if (info is not { } head || head.Width <= 0 || head.Height <= 0 || (long)head.Width * head.Height > MAX_PIXELS)
+                throw new InvalidDataException("not a readable picture, or one too large");
             result = ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
         }
-        catch (Exception ex) when (ex is not OutOfMemoryException)
+        catch (Exception ex) when (ex is not (OutOfMemoryException or InvalidDataException))
         {
             throw new InvalidDataException("not a readable picture", ex);
         }
