@@ -32,10 +32,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Offset = new Vector2((w - RectTransform.DESIGN_WIDTH * Scale) / 2, (h - RectTransform.DESIGN_HEIGHT * Scale) / 2);
     }
 
-    /// <summary>Starts a frame's drawing: nothing lands outside the canvas, in the bars around it.</summary>
+    /// <summary>
+    /// Starts a frame's drawing, after <see cref="Fit"/> has placed the canvas: nothing lands outside
+    /// it, in the bars around it.
+    /// </summary>
     public void BeginFrame()
     {
-        Fit();
         _clips.Clear();
         Apply(Canvas);
         // A picture whose disk copy was still being written at its upload lets its pixels go now.

@@ -5,6 +5,7 @@ using Client.Net;
 using Client.Shell;
 using Engine;
 using Engine.Graphics;
+using Engine.Json;
 using Engine.UI;
 
 namespace Client.Account;
@@ -197,15 +198,13 @@ public sealed partial class TopBarUI : Component
 
     private static bool IsJsonObject(string body)
     {
+        // The "status" it carries changes nothing here; the reply only has to be a JSON object. The
+        // shared reader checks the whole text and keeps the last of repeated keys.
         try
         {
-            // The "status" it carries changes nothing here; the reply only has to be a JSON object.
-            // The shared reader, so that a repeated key is no exception of its own.
-            if (Engine.Json.JsonText.Parse(body) is not JsonObject o) return false;
-            _ = o["status"];
-            return true;
+            return JsonText.Parse(body) is JsonObject;
         }
-        catch (Engine.Json.JsonReadException)
+        catch (JsonReadException)
         {
             return false;
         }
